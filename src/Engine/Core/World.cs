@@ -48,6 +48,10 @@ public sealed class World : IDisposable
     internal RoutineScheduler Routines { get; }
     internal DelayedCallScheduler DelayedCalls { get; }
     internal List<Transform> RootList { get; } = new();
+    internal List<MeshRenderer> RendererList { get; } = new();
+
+    /// <summary>Every mesh renderer that is active and enabled, for the renderer to draw.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => RendererList;
     internal bool LifecycleDeferred => _deferDepth > 0;
 
     /// <summary>The root objects of every loaded scene, in order.</summary>

@@ -15,6 +15,7 @@ public sealed class InputState : IInputQueries
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
+    private readonly bool[] _repeat = new bool[KeyCount];
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerDown = new bool[3];
     private readonly bool[] _pointerUp = new bool[3];
@@ -83,11 +84,14 @@ public sealed class InputState : IInputQueries
     internal bool RawDown(Key key) => _down[(int)key];
     internal bool RawHeld(Key key) => _held[(int)key];
     internal bool RawUp(Key key) => _up[(int)key];
+    internal bool RawRepeat(Key key) => _down[(int)key] || _repeat[(int)key];
     internal string RawTyped => _typed;
 
     // ---- feeding, by the host ----
 
     public void QueueKey(Key key, bool down) { lock (_gate) _pending.Enqueue((0, (int)key, down)); }
+    /// <summary>The key is still held and the system's auto-repeat fired (text editing keys).</summary>
+    public void QueueKeyRepeat(Key key) { lock (_gate) _pending.Enqueue((3, (int)key, true)); }
     public void QueuePointerButton(PointerButton button, bool down) { lock (_gate) _pending.Enqueue((1, (int)button, down)); }
     public void QueueGamepadButton(GamepadButton button, bool down) { lock (_gate) _pending.Enqueue((2, (int)button, down)); }
     public void QueueText(string text) { lock (_gate) _pendingText.Append(text); }
@@ -100,6 +104,7 @@ public sealed class InputState : IInputQueries
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_repeat);
         Array.Clear(_pointerDown);
         Array.Clear(_pointerUp);
         Array.Clear(_padDown);
@@ -113,6 +118,7 @@ public sealed class InputState : IInputQueries
                 {
                     case 0: Apply(_held, _down, _up, code, isDown); break;
                     case 1: Apply(_pointerHeld, _pointerDown, _pointerUp, code, isDown); break;
+                    case 3: _repeat[code] = true; break;
                     default:
                         if (isDown && !_padHeld[code]) _padDown[code] = true;
                         _padHeld[code] = isDown;

@@ -19,6 +19,8 @@ public sealed class RawKeyboard : IInputQueries
     public bool GetKeyDown(Key key) => _state.RawDown(key);
     public bool GetKey(Key key) => _state.RawHeld(key);
     public bool GetKeyUp(Key key) => _state.RawUp(key);
+    /// <summary>Went down this frame or auto-repeated while held: what a text field acts on.</summary>
+    public bool GetKeyDownOrRepeat(Key key) => _state.RawRepeat(key);
     public string TypedText => _state.RawTyped;
     public Vector2 PointerPosition => _state.PointerPosition;
 }

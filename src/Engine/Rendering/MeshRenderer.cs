@@ -29,6 +29,10 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Cast shadows and receive light as an opaque surface (false: unlit, like a screen).</summary>
     public bool Lit { get; set; } = true;
 
+    protected override void OnEnable() => World.RendererList.Add(this);
+
+    protected override void OnDisable() => World.RendererList.Remove(this);
+
     protected internal override void OnCopied(ObjectRemap remap)
     {
         // A copy gets its own material too, or tinting the copy would tint the original.
