@@ -22,7 +22,7 @@ internal sealed class TestCarRig : IDisposable
         Body.Position = new Vector3(0, dropHeight, 0);
         Wheels = new[] { new Vector3(-0.8f, -0.05f, -1.3f), new Vector3(0.8f, -0.05f, -1.3f), new Vector3(-0.8f, -0.05f, 1.3f), new Vector3(0.8f, -0.05f, 1.3f) }
             .Select(p => new WheelDynamics { LocalMount = p }).ToArray();
-        _group = new WheelGroup(Simulation, Body, Wheels);
+        _group = new WheelGroup(Body, Wheels).Attach(Simulation);
     }
 
     public void Run(float seconds, Action? everyStep = null)
