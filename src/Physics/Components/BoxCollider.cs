@@ -12,14 +12,33 @@ public sealed class BoxCollider : Behaviour
     private PhysicsWorld? _physics;
     private PhysicsBody? _staticBody;
 
+    private Vector3 _size = Vector3.One;
+    private Vector3 _center;
+
     /// <summary>Full size in the object's local units (scaled by the object's scale).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; RebuildStatic(); }
+    }
 
     /// <summary>Centre in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; RebuildStatic(); }
+    }
 
     /// <summary>The body this box belongs to, when it is part of one.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    /// <summary>A static box set up by code after it was enabled takes its new shape at once.</summary>
+    private void RebuildStatic()
+    {
+        if (_staticBody is null) return;
+        OnDisable();
+        OnEnable();
+    }
 
     protected override void OnEnable()
     {

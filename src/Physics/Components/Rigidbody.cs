@@ -29,8 +29,9 @@ public sealed class Rigidbody : Behaviour
     public bool IsKinematic { get; set; }
 
     /// <summary>Velocity lost per step, linear and angular (0 none, 1 all).</summary>
-    public float LinearDamping { get; set; } = 0.001f;
-    public float AngularDamping { get; set; } = 0.01f;
+    /// <remarks>Per step, so keep them tiny: 0.001 at 60 steps a second already takes 6 % of the speed each second.</remarks>
+    public float LinearDamping { get; set; }
+    public float AngularDamping { get; set; } = 0.002f;
 
     /// <summary>The simulated body while the component is enabled.</summary>
     public PhysicsBody? Body { get; private set; }
@@ -76,6 +77,15 @@ public sealed class Rigidbody : Behaviour
             Body.Velocity = Vector3.Zero;
             Body.AngularVelocity = Vector3.Zero;
         }
+    }
+
+    protected override void OnCopied(ObjectRemap remap)
+    {
+        // A copy builds its own body and collects its own wheels when it is enabled.
+        _wheelColliders.Clear();
+        Body = null;
+        Wheels = null;
+        _physics = null;
     }
 
     protected override void OnEnable()

@@ -11,7 +11,9 @@ public sealed class WheelCollider : Behaviour
 {
     private Rigidbody? _body;
 
-    internal WheelDynamics Dynamics { get; } = new();
+    private WheelDynamics _dynamics = new();
+
+    internal WheelDynamics Dynamics => _dynamics;
 
     public float Radius { get => Dynamics.Radius; set => Dynamics.Radius = value; }
     public float Mass { get => Dynamics.WheelMass; set => Dynamics.WheelMass = value; }
@@ -50,6 +52,13 @@ public sealed class WheelCollider : Behaviour
         Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * MathUtil.Deg2Rad);
         Quaternion spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -Dynamics.RotationAngle);
         rotation = frame.Rotation * steer * spin;
+    }
+
+    protected override void OnCopied(ObjectRemap remap)
+    {
+        // The copier handed us the original's wheel; a copy of a car needs wheels of its own.
+        _dynamics = _dynamics.CloneSettings();
+        _body = null;
     }
 
     protected override void OnEnable()

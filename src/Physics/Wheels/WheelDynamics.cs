@@ -70,6 +70,15 @@ public sealed class WheelDynamics
     /// <summary>Wheel centre in body space for the current compression.</summary>
     public Vector3 LocalCenter => LocalMount - Vector3.UnitY * (SuspensionDistance - Compression);
 
+    /// <summary>A wheel with the same settings and controls and no motion state (for copies of a car).</summary>
+    public WheelDynamics CloneSettings() => new()
+    {
+        LocalMount = LocalMount, Radius = Radius, WheelMass = WheelMass, SuspensionDistance = SuspensionDistance,
+        Spring = Spring, Damper = Damper, ForceAppPointDistance = ForceAppPointDistance,
+        ForwardFriction = ForwardFriction, SidewaysFriction = SidewaysFriction,
+        MotorTorque = MotorTorque, BrakeTorque = BrakeTorque, SteerAngle = SteerAngle,
+    };
+
     private float Inertia => MathF.Max(0.5f * WheelMass * Radius * Radius, 0.05f);
 
     /// <summary>Once per step: finds the road under the wheel.</summary>
@@ -99,7 +108,6 @@ public sealed class WheelDynamics
     {
         Vector3 up = Vector3.Transform(Vector3.UnitY, body.Rotation);
         Vector3 mount = body.ToWorld(LocalMount);
-        SpinByTorque(dt, Inertia);
         RotationAngle = (RotationAngle + AngularVelocity * dt) % (2f * MathF.PI);
 
         float distance = GroundDistance(mount, -up);
@@ -107,6 +115,7 @@ public sealed class WheelDynamics
         if (distance > reach)
         {
             LoseContact();
+            SpinByTorque(dt, Inertia);
             BrakeFreeWheel(dt, Inertia);
             return;
         }
@@ -129,6 +138,8 @@ public sealed class WheelDynamics
     public void Grip(PhysicsBody body, float dt)
     {
         if (!IsGrounded) return;
+        // Motor torque goes in pass by pass, so each pass of the tyre answers only its share of it.
+        SpinByTorque(dt, Inertia);
         Vector3 groundVelocity = _groundBody?.PointVelocity(ContactPoint) ?? Vector3.Zero;
         ApplyTyre(body, dt, Inertia, groundVelocity);
     }
@@ -198,7 +209,7 @@ public sealed class WheelDynamics
         float jy = Math.Clamp(-vy * massY, -MathF.Abs(gripY) * Load * dt, MathF.Abs(gripY) * Load * dt);
         body.ApplyImpulse(right * jy, point);
 
-        ApplyForward(body, dt, inertia, point, forward, vx, MathF.Abs(gripX) * Load * dt);
+        ApplyForward(body, dt, inertia, point, forward, vx, reference, MathF.Abs(gripX) * Load * dt);
     }
 
     /// <summary>
@@ -207,7 +218,7 @@ public sealed class WheelDynamics
     /// brake slips with all its torque and the tyre takes what makes wheel and road agree (up to its grip).
     /// Solving them together is what lets a braked or parked car stop dead instead of creeping.
     /// </summary>
-    private void ApplyForward(PhysicsBody body, float dt, float inertia, Vector3 point, Vector3 forward, float vx, float gripLimit)
+    private void ApplyForward(PhysicsBody body, float dt, float inertia, Vector3 point, Vector3 forward, float vx, float reference, float gripLimit)
     {
         float r = Radius;
         float brake = BrakeBudget(dt);
@@ -221,14 +232,19 @@ public sealed class WheelDynamics
         {
             j = stop;
             AngularVelocity = 0f;
+            ForwardSlip = -(vx + j * invBody) / reference;
         }
         else
         {
             float spin = w != 0f ? MathF.Sign(w) : MathF.Sign(vx);
             float brakeImpulse = -brake * spin;
-            float rolling = (w * r - vx + brakeImpulse * r / inertia) / (r * r / inertia + invBody);
-            j = Math.Clamp(rolling, -gripLimit, gripLimit);
-            AngularVelocity = w + (brakeImpulse - j * r) / inertia;
+            float braked = w + brakeImpulse / inertia;
+            float slipBefore = (braked * r - vx) / reference;
+            float slipPerImpulse = (r * r / inertia + invBody) / reference;
+            j = RollingTyreSolver.Solve(ForwardFriction, SidewaysFriction, SidewaysSlip, slipBefore, slipPerImpulse, Load * dt);
+            AngularVelocity = braked - j * r / inertia;
+            ForwardSlip = slipBefore - j * slipPerImpulse; // the slip the tyre is left at, not the one it met
+
         }
         body.ApplyImpulse(forward * j, point);
     }
