@@ -7,6 +7,7 @@ public sealed class Room
 {
     private readonly NetworkClient _client;
     private readonly SortedList<int, Player> _players = new();
+    private readonly List<Player> _ordered = new();
 
     internal Room(NetworkClient client, string name, byte maxPlayers, bool isOpen, bool isVisible, PropertyTable properties)
     {
@@ -40,7 +41,7 @@ public sealed class Room
     public int MasterClientId { get; internal set; }
 
     /// <summary>Players by actor number, ascending.</summary>
-    public IReadOnlyList<Player> Players => (IReadOnlyList<Player>)_players.Values;
+    public IReadOnlyList<Player> Players => _ordered;
 
     /// <summary>The player with <paramref name="actorNumber"/>, or null.</summary>
     public Player? GetPlayer(int actorNumber) => _players.GetValueOrDefault(actorNumber);
@@ -54,9 +55,24 @@ public sealed class Room
     /// <summary>Shows or hides the room in the lobby list.</summary>
     public bool SetVisible(bool visible) => _client.SetRoomFlags(null, visible);
 
-    internal void Add(Player player) => _players[player.ActorNumber] = player;
+    internal void Add(Player player)
+    {
+        _players[player.ActorNumber] = player;
+        Refresh();
+    }
 
-    internal bool Remove(int actorNumber, out Player? player) => _players.Remove(actorNumber, out player);
+    internal bool Remove(int actorNumber, out Player? player)
+    {
+        var removed = _players.Remove(actorNumber, out player);
+        Refresh();
+        return removed;
+    }
+
+    private void Refresh()
+    {
+        _ordered.Clear();
+        _ordered.AddRange(_players.Values);
+    }
 
     /// <inheritdoc />
     public override string ToString() => $"{Name} {PlayerCount}/{MaxPlayers}";

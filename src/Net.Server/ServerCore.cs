@@ -110,7 +110,7 @@ internal sealed class ServerCore : INetEventListener
             }
             try
             {
-                var message = MessageCodec.Read(reader.RawData, reader.UserDataOffset + reader.Position, reader.AvailableBytes);
+                var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
                 switch (message)
                 {
                     case OperationRequest request: Handle(session, request); break;
@@ -133,7 +133,7 @@ internal sealed class ServerCore : INetEventListener
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
-        if (!RegionProbe.TryRead(reader.RawData, reader.UserDataOffset + reader.Position, reader.AvailableBytes, out var probe)) return;
+        if (!RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe)) return;
         // Replies are never larger than a few hundred bytes, so the service cannot be used to amplify traffic.
         var reply = probe.IsList ? RegionProbe.ListReply(_settings.Regions) : RegionProbe.Ping(probe.Region, probe.Token);
         if (probe.IsList || _regions.ContainsKey(probe.Region)) Manager?.SendUnconnectedMessage(reply, remoteEndPoint);

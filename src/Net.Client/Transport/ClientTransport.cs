@@ -70,6 +70,8 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     {
         EnsureStarted();
         _manager.DisconnectTimeout = timeoutMs;
+        // Give up on an unanswered connect after about the same time as on a silent connection.
+        _manager.MaxConnectAttempts = Math.Max(2, timeoutMs / Math.Max(1, _manager.ReconnectDelay));
         _peer = _manager.Connect(to, handshake.ToBytes());
     }
 
@@ -136,7 +138,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     {
         try
         {
-            var message = MessageCodec.Read(reader.RawData, reader.UserDataOffset + reader.Position, reader.AvailableBytes);
+            var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
             Queue.Enqueue(new Inbound(InboundKind.Message, peer) { Message = message, ArrivedTicks = Stopwatch.GetTimestamp() });
         }
         catch (ProtocolException e)
@@ -147,7 +149,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
-        if (RegionProbe.TryRead(reader.RawData, reader.UserDataOffset + reader.Position, reader.AvailableBytes, out var probe))
+        if (RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe))
             Queue.Enqueue(new Inbound(InboundKind.Probe, null) { Probe = probe, ArrivedTicks = Stopwatch.GetTimestamp(), EndPoint = remoteEndPoint });
     }
 

@@ -11,7 +11,7 @@ internal static class DisconnectCauses
     {
         DisconnectNotice? notice = null;
         if (info.AdditionalData is { AvailableBytes: > 0 } data)
-            notice = DisconnectNotice.TryParse(data.RawData, data.UserDataOffset + data.Position, data.AvailableBytes);
+            notice = DisconnectNotice.TryParse(data.RawData, data.Position, data.AvailableBytes);
         if (notice is not null && info.Reason is DisconnectReason.ConnectionRejected or DisconnectReason.RemoteConnectionClose)
             return (notice.Cause, notice.Reason);
         return info.Reason switch
