@@ -32,7 +32,12 @@ internal sealed class DelayedCallScheduler
 
     public void RunDue()
     {
-        if (_calls.Count == 0) return;
+        // The check stays apart from the lambdas below: their closure would be allocated every frame otherwise.
+        if (_calls.Count > 0) RunDueCalls();
+    }
+
+    private void RunDueCalls()
+    {
         double now = _world.Time.TimeAsDouble;
         var due = _calls.FindAll(c => c.At <= now + 1e-9);
         if (due.Count == 0) return;
