@@ -9,6 +9,7 @@ public static class GameScenes
     public static IReadOnlyList<(string Name, string Description, Action<World> Build)> Catalogue { get; } = new List<(string, string, Action<World>)>
     {
         (StartScene.Name, "title screen with a small 3D view", StartScene.Build),
+        (WidgetGalleryScene.Name, "every UI widget on one screen (Russian and English texts)", WidgetGalleryScene.Build),
     };
 
     /// <summary>Registers every scene with the world's scene manager.</summary>
