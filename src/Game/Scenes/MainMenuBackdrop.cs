@@ -16,7 +16,7 @@ internal static class MainMenuBackdrop
         sun.AddComponent<DirectionalLight>();
 
         Solid(world, "Ground", Mesh.Plane, Vector3.Zero, new Vector3(160, 1, 160), new Color(0.16f, 0.17f, 0.19f));
-        Solid(world, "Plaza", Mesh.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(16, 0.04f, 16), new Color(0.3f, 0.31f, 0.34f));
+        Solid(world, "Plaza", Mesh.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(13, 0.04f, 13), new Color(0.3f, 0.31f, 0.34f));
         BuildBlocks(world);
         BuildCar(world, new Vector3(0, 0, 0));
 
@@ -24,9 +24,9 @@ internal static class MainMenuBackdrop
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().FieldOfView = 50f;
         var orbit = camera.AddComponent<OrbitingCamera>();
-        orbit.center = new Vector3(0, 1.2f, 0);
-        orbit.radius = 11f;
-        orbit.height = 3.2f;
+        orbit.center = new Vector3(0, 0.9f, 0);
+        orbit.radius = 9f;
+        orbit.height = 2.8f;
         orbit.degreesPerSecond = 8f;
     }
 
