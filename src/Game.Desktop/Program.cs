@@ -47,6 +47,7 @@ var host = new DesktopHost(world, new DesktopHostOptions
     ScreenshotFolder = Path.Combine(world.Paths.DataFolder, "screenshots"),
 });
 host.WindowReady += h => h.AddPass(new ScenePass());
+host.WindowReady += h => h.AddPass(new UiPass());
 if (!host.Run())
 {
     Console.Error.WriteLine("No window could be opened (is there a display?). Try --headless --frames N.");

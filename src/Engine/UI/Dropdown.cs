@@ -84,9 +84,8 @@ public sealed class Dropdown : Selectable
     /// <summary>Opens the list.</summary>
     public void Show()
     {
-        var ui = Ui;
-        if (ui is null || _options.Count == 0) return;
-        ui.OpenDropdown = this;
+        if (_options.Count == 0) return;
+        UiSystem.For(World).OpenDropdown = this;
         _firstShown = Math.Clamp(_value - MaxVisibleItems / 2, 0, Math.Max(0, _options.Count - MaxVisibleItems));
     }
 
