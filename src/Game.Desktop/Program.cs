@@ -27,6 +27,9 @@ if (!world.Scenes.Exists(scene))
     return 2;
 }
 world.Scenes.LoadNow(scene);
+// The mix plays on the sound device (silent without one); --record-audio also writes it to a WAV file.
+if (options.RecordAudioPath is not null || !options.Headless)
+    RaylibAudioOutput.Start(world, options.RecordAudioPath, useDevice: !options.Headless);
 
 if (options.Headless)
 {
