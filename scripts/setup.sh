@@ -13,6 +13,8 @@ packages=(
   libvlc5 libvlc-dev vlc-plugin-base
   ffmpeg sox imagemagick
   libnotify-bin xdg-utils
+  xdotool  # drives the game window in play-throughs under Xvfb
+  dunst  # a desktop notification service, so play-throughs under Xvfb show the reminders
 )
 missing=()
 for p in "${packages[@]}"; do
