@@ -1,0 +1,377 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One running game: its objects, scenes, systems, clock, input, log and stored settings.</summary>
+/// <remarks>
+/// A frame (<see cref="Step"/>): input, systems' early update (network dispatch), fixed steps, start and frame
+/// steps, due routines and delayed calls, after-frame steps, systems' post-late update, then destruction and
+/// scene loads. Drawing is the host's, after the frame.
+/// </remarks>
+public sealed class World : IDisposable
+{
+    private readonly List<IWorldSystem> _systems = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(double At, object Target)> _delayedDestroys = new();
+    private int _deferDepth;
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Paths = options.Paths;
+        Log = new Log(options.LogToConsole, options.LogToFile ? Paths.LogFile : null);
+        Prefs = new KeyValueStore(Paths.SettingsFile, Log);
+        Random = new RandomSource(options.RandomSeed);
+        Runner = new BehaviourRunner(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateLibrary(this);
+    }
+
+    public AppPaths Paths { get; }
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Log Log { get; }
+    public KeyValueStore Prefs { get; }
+    public RandomSource Random { get; }
+    public SceneManager Scenes { get; }
+    public TemplateLibrary Templates { get; }
+
+    /// <summary>Set by <see cref="RequestQuit"/>; the host closes the window at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal BehaviourRunner Runner { get; }
+    internal RoutineScheduler Routines { get; }
+    internal DelayedCallScheduler DelayedCalls { get; }
+    internal List<Transform> RootList { get; } = new();
+    internal List<MeshRenderer> RendererList { get; } = new();
+
+    /// <summary>Every mesh renderer that is active and enabled, for the renderer to draw.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => RendererList;
+    internal bool LifecycleDeferred => _deferDepth > 0;
+
+    /// <summary>The root objects of every loaded scene, in order.</summary>
+    public IEnumerable<GameObject> RootObjects
+    {
+        get
+        {
+            foreach (var t in RootList.ToArray())
+                if (!t.GameObject.IsDestroyed) yield return t.GameObject;
+        }
+    }
+
+    /// <summary>Asks the host to quit after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    // ---- systems ----
+
+    /// <summary>Adds a world-wide system that takes part in every frame.</summary>
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ---- objects ----
+
+    /// <summary>Creates an active object, a root of the active scene or the last child of <paramref name="parent"/>.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, isTemplate: false);
+        if (parent is null)
+        {
+            go.RootSceneName = Scenes.SceneBeingBuilt ?? Scenes.ActiveSceneName;
+            RootList.Add(go.Transform);
+        }
+        else
+        {
+            go.RootSceneName = "";
+            go.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        return go;
+    }
+
+    /// <summary>Creates an object stored outside every scene, from which copies are made.</summary>
+    public GameObject CreateTemplateObject(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(this, name, isTemplate: true);
+        if (parent is not null) go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return go;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with lifecycle steps held back, then runs creation and enable steps of
+    /// every active object it made, in hierarchy order, as a scene load does once all fields are set.</summary>
+    public void BuildDeferred(Action build)
+    {
+        _deferDepth++;
+        try { build(); }
+        finally { _deferDepth--; }
+        if (_deferDepth > 0) return;
+        foreach (var root in RootList.ToArray())
+            ActivateTree(root.GameObject);
+    }
+
+    internal void ActivateTree(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchyCache) return;
+        go.RunActivationSteps();
+        foreach (var child in go.Transform.Children.ToArray())
+            ActivateTree(child.GameObject);
+    }
+
+    /// <summary>Copies an object or template with its whole hierarchy under <paramref name="parent"/> (last child).</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) =>
+        ObjectCopier.Copy(this, original, parent, null);
+
+    /// <summary>Copies an object or template and places the copy at a world position and rotation.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        ObjectCopier.Copy(this, original, parent, (position, rotation));
+
+    /// <summary>Destroys an object with its children at the end of the frame (or after <paramref name="delay"/> seconds).</summary>
+    public void Destroy(GameObject? obj, float delay = 0)
+    {
+        if (obj is null || obj.IsDestroyed || obj.DestroyPending) return;
+        if (delay > 0) { _delayedDestroys.Add((Time.TimeAsDouble + delay, obj)); return; }
+        obj.DestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys one component at the end of the frame.</summary>
+    public void Destroy(Component? component, float delay = 0)
+    {
+        if (component is null || component.IsDestroyed || component.DestroyPending) return;
+        if (delay > 0) { _delayedDestroys.Add((Time.TimeAsDouble + delay, component)); return; }
+        component.DestroyPending = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Keeps a root object (and everything under it) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        root.RootSceneName = GameObject.PersistentSceneName;
+    }
+
+    // ---- look-ups ----
+
+    /// <summary>The first active object with this name in the loaded scenes, in hierarchy order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in RootList)
+        {
+            var found = FindActive(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(Transform t, string name)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        foreach (var child in t.Children)
+        {
+            var found = FindActive(child, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with this tag, in hierarchy order.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        var all = FindAllWithTag(tag);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>Every active object with this tag, in hierarchy order (a stable order).</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var root in RootList) CollectTagged(root, tag, list);
+        return list;
+    }
+
+    private static void CollectTagged(Transform t, string tag, List<GameObject> into)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        if (t.GameObject.CompareTag(tag)) into.Add(t.GameObject);
+        foreach (var child in t.Children) CollectTagged(child, tag, into);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the loaded scenes.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in RootList)
+        {
+            var found = root.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the loaded scenes, in hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in RootList) root.GameObject.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>The camera the scene is seen through: the first enabled camera tagged "MainCamera", else the first one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var cam in FindObjectsOfType<Camera>())
+            {
+                if (!cam.Enabled) continue;
+                if (cam.GameObject.CompareTag(Camera.MainCameraTag)) return cam;
+                first ??= cam;
+            }
+            return first;
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of game time.</summary>
+    public void Step(float deltaSeconds)
+    {
+        Time.Advance(deltaSeconds);
+        Input.Latch();
+        foreach (var s in _systems) SafeSystem(s, static x => x.EarlyUpdate());
+
+        Runner.RunPendingStarts();
+        _fixedAccumulator += deltaSeconds;
+        float fixedDt = Time.FixedDeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= fixedDt - 1e-9 && steps < Time.MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= fixedDt;
+            steps++;
+            Runner.RunFixedUpdate();
+            foreach (var s in _systems)
+            {
+                try { s.FixedStep(fixedDt); }
+                catch (Exception e) { Log.Exception(e, s); }
+            }
+        }
+        if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = Math.Min(_fixedAccumulator, fixedDt);
+        Time.FixedAlpha = (float)(_fixedAccumulator / fixedDt);
+
+        Runner.RunPendingStarts();
+        Runner.RunUpdate();
+        Routines.RunDue();
+        DelayedCalls.RunDue();
+        Runner.RunLateUpdate();
+        foreach (var s in _systems) SafeSystem(s, static x => x.PostLateUpdate());
+
+        EndOfFrame();
+    }
+
+    private void SafeSystem(IWorldSystem system, Action<IWorldSystem> call)
+    {
+        try { call(system); }
+        catch (Exception e) { Log.Exception(e, system); }
+    }
+
+    private void EndOfFrame()
+    {
+        if (_delayedDestroys.Count > 0) QueueDueDelayedDestroys();
+        ProcessDestroyQueue();
+        Scenes.ProcessPendingLoad();
+        ProcessDestroyQueue();
+        Runner.Compact();
+        Routines.Compact();
+        Prefs.FlushIfDirty();
+    }
+
+    private void QueueDueDelayedDestroys()
+    {
+        double now = Time.TimeAsDouble;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (at, target) = _delayedDestroys[i];
+            if (at > now) continue;
+            _delayedDestroys.RemoveAt(i);
+            if (target is GameObject go) Destroy(go);
+            else if (target is Component c) Destroy(c);
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            var components = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in components) DestroyComponentNow(c);
+            var objects = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in objects) DestroyObjectNow(go);
+        }
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.DestroyedFlag) return;
+        if (c is Behaviour b) Runner.Destroy(b);
+        else { c.RunDestroy(); c.DestroyedFlag = true; }
+        c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>Destroys an object and its subtree now: disable steps while it is still whole, then destroy steps.</summary>
+    internal void DestroyObjectNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var subtree = new List<GameObject>();
+        Collect(go.Transform, subtree);
+        foreach (var o in subtree)
+            foreach (var c in o.Components.ToArray())
+                if (c is Behaviour b) Runner.Disable(b);
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is Behaviour b) Runner.Destroy(b);
+                else if (!c.DestroyedFlag) { c.RunDestroy(); c.DestroyedFlag = true; }
+            }
+        }
+        go.Transform.DetachForDestroy();
+        foreach (var o in subtree)
+        {
+            o.IsDestroyed = true;
+            o.ActiveInHierarchyCache = false;
+        }
+    }
+
+    private static void Collect(Transform t, List<GameObject> into)
+    {
+        into.Add(t.GameObject);
+        foreach (var child in t.Children) Collect(child, into);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var s in _systems) SafeSystem(s, static x => x.Shutdown());
+        Prefs.FlushIfDirty();
+        Log.Dispose();
+    }
+}

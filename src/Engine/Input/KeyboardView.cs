@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Read-only queries of the keyboard, pointer and gamepad for one frame.</summary>
+public interface IInputQueries
+{
+    bool GetKeyDown(Key key);
+    bool GetKey(Key key);
+    bool GetKeyUp(Key key);
+    string TypedText { get; }
+}
+
+/// <summary>The keyboard as it really was this frame, whoever holds the focus; for the widget that holds it.</summary>
+public sealed class RawKeyboard : IInputQueries
+{
+    private readonly InputState _state;
+    internal RawKeyboard(InputState state) => _state = state;
+    public bool GetKeyDown(Key key) => _state.RawDown(key);
+    public bool GetKey(Key key) => _state.RawHeld(key);
+    public bool GetKeyUp(Key key) => _state.RawUp(key);
+    /// <summary>Went down this frame or auto-repeated while held: what a text field acts on.</summary>
+    public bool GetKeyDownOrRepeat(Key key) => _state.RawRepeat(key);
+    public string TypedText => _state.RawTyped;
+    public Vector2 PointerPosition => _state.PointerPosition;
+}

@@ -1,0 +1,9 @@
+namespace Engine;
+
+/// <summary>Mouse buttons.</summary>
+public enum PointerButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Shapes the renderer knows how to make itself.</summary>
+public enum PrimitiveShape
+{
+    None,
+    /// <summary>A unit cube centred on the origin.</summary>
+    Cube,
+    /// <summary>A unit square on the XZ plane, facing up.</summary>
+    Plane,
+    /// <summary>A cylinder of radius 0.5 and height 1 along Y.</summary>
+    Cylinder,
+    /// <summary>A sphere of radius 0.5.</summary>
+    Sphere,
+}
+
+/// <summary>Geometry to draw: a primitive shape, or triangles given by vertices and indices.</summary>
+public sealed class Mesh
+{
+    public static readonly Mesh Cube = new(PrimitiveShape.Cube);
+    public static readonly Mesh Plane = new(PrimitiveShape.Plane);
+    public static readonly Mesh Cylinder = new(PrimitiveShape.Cylinder);
+    public static readonly Mesh Sphere = new(PrimitiveShape.Sphere);
+
+    private Mesh(PrimitiveShape shape)
+    {
+        Shape = shape;
+        Name = shape.ToString();
+    }
+
+    /// <summary>A mesh of triangles; <paramref name="indices"/> counts three per triangle, counter-clockwise seen from outside.</summary>
+    public Mesh(string name, Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in threes.", nameof(indices));
+        Name = name;
+        Shape = PrimitiveShape.None;
+        Vertices = vertices;
+        Indices = indices;
+        Normals = normals;
+        Uvs = uvs;
+    }
+
+    public string Name { get; }
+    public PrimitiveShape Shape { get; }
+    public Vector3[] Vertices { get; } = Array.Empty<Vector3>();
+    public int[] Indices { get; } = Array.Empty<int>();
+    public Vector3[]? Normals { get; }
+    public Vector2[]? Uvs { get; }
+
+    public override string ToString() => Name;
+}

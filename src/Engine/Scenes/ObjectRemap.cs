@@ -1,0 +1,22 @@
+namespace Engine;
+
+/// <summary>Maps the objects and components of a copied hierarchy to their copies.</summary>
+public sealed class ObjectRemap
+{
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    internal void Add(object original, object copy) => _map[original] = copy;
+
+    /// <summary>The copy of <paramref name="original"/> when it belongs to the copied hierarchy, else itself.</summary>
+    public T Map<T>(T original) where T : class =>
+        original is not null && _map.TryGetValue(original, out var copy) ? (T)copy : original!;
+
+    internal bool TryMap(object original, out object copy) => _map.TryGetValue(original, out copy!);
+}
+
+/// <summary>A field value that knows how to copy itself when its component is copied (widget events, buffers).</summary>
+public interface ICopiedWithComponent
+{
+    /// <summary>The value the copy's field should hold.</summary>
+    object CopyFor(ObjectRemap remap);
+}

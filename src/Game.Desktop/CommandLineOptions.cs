@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>The game's command line: what players and tests may ask of one run.</summary>
+public sealed class CommandLineOptions
+{
+    public string? Scene { get; private set; }
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? RecordAudioPath { get; private set; }
+    public string? Server { get; private set; }
+    public bool Headless { get; private set; }
+    public bool ShowHelp { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    /// <summary>Parses the arguments; returns an error text instead of options when they are wrong.</summary>
+    public static (CommandLineOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value.");
+                return args[++i];
+            }
+            try
+            {
+                switch (arg)
+                {
+                    case "--scene": o.Scene = Next(); break;
+                    case "--frames": o.Frames = PositiveInt(Next(), arg); break;
+                    case "--screenshot": o.ScreenshotPath = Next(); break;
+                    case "--record-audio": o.RecordAudioPath = Next(); break;
+                    case "--server": o.Server = Next(); break;
+                    case "--width": o.Width = PositiveInt(Next(), arg); break;
+                    case "--height": o.Height = PositiveInt(Next(), arg); break;
+                    case "--headless": o.Headless = true; break;
+                    case "--help" or "-h": o.ShowHelp = true; break;
+                    default: return (null, $"Unknown option '{arg}'. See --help.");
+                }
+            }
+            catch (FormatException e) { return (null, e.Message); }
+        }
+        if (o.Headless && o.Frames == 0) return (null, "--headless needs --frames N (there is no window to close).");
+        return (o, null);
+    }
+
+    private static int PositiveInt(string text, string option) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0
+            ? v
+            : throw new FormatException($"{option} takes a whole number above 0, not '{text}'.");
+}

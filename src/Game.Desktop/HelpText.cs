@@ -1,0 +1,33 @@
+using Game.Scenes;
+
+namespace Game.Desktop;
+
+/// <summary>What --help prints.</summary>
+internal static class HelpText
+{
+    public static string Build()
+    {
+        var lines = new List<string>
+        {
+            "City Drift: drive a city in grip or drift, alone or online.",
+            "",
+            "Usage: dotnet run --project src/Game.Desktop -- [options]",
+            "",
+            "  --scene NAME          start in that scene (names below)",
+            "  --frames N            quit by itself after N frames",
+            "  --screenshot FILE     write the last frame as PNG when quitting",
+            "  --record-audio FILE   write the audio mix as WAV",
+            "  --server HOST:PORT    play on that server instead of the built-in one",
+            "  --width W --height H  window size in pixels (default 1280 x 720)",
+            "  --headless            run without a window (needs --frames)",
+            "  --help                this text",
+            "",
+            "In the window: F11 fullscreen, F12 screenshot.",
+            "",
+            "Scenes:",
+        };
+        foreach (var (name, description, _) in GameScenes.Catalogue)
+            lines.Add($"  \"{name}\"  {description}");
+        return string.Join(Environment.NewLine, lines);
+    }
+}

@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Game.Scenes;
+
+/// <summary>Every scene of the game, in build-index order: index 0 is the scene the game starts in.</summary>
+public static class GameScenes
+{
+    /// <summary>The scenes with a one-line description each, for --help and for the menus.</summary>
+    public static IReadOnlyList<(string Name, string Description, Action<World> Build)> Catalogue { get; } = new List<(string, string, Action<World>)>
+    {
+        (MainMenuScene.Name, "main menu: drive, scenes, restart, settings with master volume, links", MainMenuScene.Build),
+        (StartScene.Name, "title screen with a small 3D view", StartScene.Build),
+        (WidgetGalleryScene.Name, "every UI widget on one screen (Russian and English texts)", WidgetGalleryScene.Build),
+    };
+
+    /// <summary>Registers every scene with the world's scene manager.</summary>
+    public static void RegisterAll(SceneManager scenes)
+    {
+        foreach (var (name, _, build) in Catalogue) scenes.Register(name, build);
+    }
+
+    /// <summary>The scene the game opens with.</summary>
+    public static string FirstScene => Catalogue[0].Name;
+}
