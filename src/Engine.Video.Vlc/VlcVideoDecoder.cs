@@ -65,11 +65,12 @@ internal sealed class VlcVideoDecoder : IVideoDecoder
             _media = media;
         }
         _player.Volume = (int)Math.Round(Math.Clamp(options.Volume, 0f, 1f) * 100);
-        _ = ParseThenReport(media, generation, options.Source, prepared, failed);
+        _ = ParseThenReport(media, generation, options, prepared, failed);
     }
 
-    private async Task ParseThenReport(Media media, int generation, string source, Action<VideoFormat> prepared, Action<string> failed)
+    private async Task ParseThenReport(Media media, int generation, VideoOpenOptions options, Action<VideoFormat> prepared, Action<string> failed)
     {
+        var source = options.Source;
         if (!source.Contains("://", StringComparison.Ordinal) && !File.Exists(source))
         {
             failed($"Video file not found: \"{source}\"");
@@ -93,6 +94,7 @@ internal sealed class VlcVideoDecoder : IVideoDecoder
             if (track.TrackType != TrackType.Video) continue;
             var (w, h) = Fit((int)track.Data.Video.Width, (int)track.Data.Video.Height);
             if (w <= 0 || h <= 0) continue;
+            if (options.Width > 0 && options.Height > 0) (w, h) = (options.Width, options.Height);
             lock (_gate) _prepared = new VideoFormat(w, h);
             prepared(new VideoFormat(w, h));
             return;

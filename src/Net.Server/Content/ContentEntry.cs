@@ -23,6 +23,9 @@ public sealed class ContentEntry
     /// <summary>A file read when asked, so a regenerated file is served without a restart.</summary>
     public static ContentEntry FromFile(string mediaType, string path) => new(mediaType, _ => File.ReadAllBytes(path));
 
+    /// <summary>Bytes made afresh for every request.</summary>
+    public static ContentEntry FromSource(string mediaType, Func<byte[]> body) => new(mediaType, _ => body());
+
     /// <summary>Text made from the address the client used.</summary>
     public static ContentEntry FromTemplate(string mediaType, Func<Uri, string> text) =>
         new(mediaType, baseUrl => System.Text.Encoding.UTF8.GetBytes(text(baseUrl)));
