@@ -200,6 +200,14 @@ public sealed class Dropdown : Selectable
             TextBlock.Draw(list, _itemLayout, text, UiFont.Default, FontSize * scale, item.Inset(10 * scale, 0, 10 * scale, 0),
                 TextAlign.Left, UiStyle.DarkText);
         }
+        if (_options.Count > VisibleCount)
+        {
+            // A thin bar tells that the wheel scrolls to more entries, and where in the list the view is.
+            float share = VisibleCount / (float)_options.Count;
+            float barHeight = popup.Height * share;
+            float barY = popup.Y + (popup.Height - barHeight) * _firstShown / (_options.Count - VisibleCount);
+            list.Fill(new ScreenRect(popup.Right - 6 * scale, barY, 4 * scale, barHeight), UiStyle.ControlBorder, 2 * scale);
+        }
         list.Unclip();
     }
 }
