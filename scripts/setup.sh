@@ -13,6 +13,7 @@ packages=(
   libvlc5 libvlc-dev vlc-plugin-base
   ffmpeg sox imagemagick
   libnotify-bin xdg-utils
+  xdotool  # drives the game window in play-throughs under Xvfb
 )
 missing=()
 for p in "${packages[@]}"; do

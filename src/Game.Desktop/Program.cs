@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform;
 using Engine.Raylib;
 using Game;
 using Game.Desktop;
@@ -17,6 +18,7 @@ if (options.ShowHelp)
 }
 
 using var world = new World(new WorldOptions());
+PlatformServices.ForDesktop(world);
 GameBootstrap.Install(world);
 string scene = options.Scene ?? GameScenes.FirstScene;
 if (!world.Scenes.Exists(scene))

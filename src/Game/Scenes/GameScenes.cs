@@ -8,6 +8,7 @@ public static class GameScenes
     /// <summary>The scenes with a one-line description each, for --help and for the menus.</summary>
     public static IReadOnlyList<(string Name, string Description, Action<World> Build)> Catalogue { get; } = new List<(string, string, Action<World>)>
     {
+        (MainMenuScene.Name, "main menu: drive, scenes, restart, settings with master volume, links", MainMenuScene.Build),
         (StartScene.Name, "title screen with a small 3D view", StartScene.Build),
     };
 

@@ -1,0 +1,68 @@
+namespace Engine.UI;
+
+/// <summary>A text label: font, size, colour, alignment and wrapping. The text is drawn exactly as it stands.</summary>
+/// <remarks>No markup is read from the text, so whatever players type shows letter for letter.</remarks>
+public sealed class Label : UiElement
+{
+    private readonly TextLayout _layout = new();
+    private string _text = "";
+
+    /// <summary>The text shown; null reads back as the empty text.</summary>
+    public string Text { get => _text; set => _text = value ?? ""; }
+
+    /// <summary>Typeface; <see cref="UiFont.Default"/> draws Latin and Cyrillic.</summary>
+    public UiFont Font { get; set; } = UiFont.Default;
+
+    /// <summary>Font size in reference units.</summary>
+    public float FontSize { get; set; } = UiStyle.FontSize;
+
+    /// <summary>Text colour.</summary>
+    public Color Color { get; set; } = UiStyle.Text;
+
+    /// <summary>Where the text block sits in the rectangle.</summary>
+    public TextAlign Alignment { get; set; } = TextAlign.TopLeft;
+
+    /// <summary>Breaks lines at spaces to stay inside the width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Hides what goes past the rectangle.</summary>
+    public bool ClipToRect { get; set; }
+
+    /// <summary>Whether a click on the label is stopped by it (false lets it reach the widget behind).</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>An optional drop shadow one pixel down-right, for text over the 3D view.</summary>
+    public Color? ShadowColor { get; set; }
+
+    public override bool BlocksPointer => RaycastTarget;
+
+    /// <summary>The lines of the last layout (for tests and tools).</summary>
+    public IReadOnlyList<TextLine> Lines => _layout.Lines;
+
+    protected internal override float PreferredHeight(UiSystem ui, float width, float scale)
+    {
+        _layout.Update(ui.TextMeasurer, Font, _text, FontSize * scale, width, Wrap);
+        return _layout.Height;
+    }
+
+    protected internal override float PreferredWidth(UiSystem ui, float scale)
+    {
+        _layout.Update(ui.TextMeasurer, Font, _text, FontSize * scale, float.PositiveInfinity, false);
+        return _layout.Width;
+    }
+
+    protected internal override void OnLayout(UiSystem ui) =>
+        _layout.Update(ui.TextMeasurer, Font, _text, FontSize * Rect.Scale, Rect.Rect.Width, Wrap);
+
+    protected internal override void BuildDraw(UiDrawList list, UiSystem ui)
+    {
+        var rect = Rect.Rect;
+        if (ClipToRect) list.Clip(rect.Intersect(ClipRect));
+        TextBlock.Draw(list, _layout, _text, Font, FontSize * Rect.Scale, rect, Alignment, Color, ShadowColor);
+        if (ClipToRect)
+        {
+            if (ClipRect == ScreenRect.Infinite) list.Unclip();
+            else list.Clip(ClipRect);
+        }
+    }
+}
