@@ -32,7 +32,7 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     protected override void OnCreate()
     {
         var current = Singleton;
-        if (current.IsAlive())
+        if (IsLive(current))
         {
             if (current!.IsDontDestroyOnLoad)
             {
@@ -53,6 +53,12 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     }
 
     protected override void OnDestroy() => _registeredWith?.RemoveCallbackTarget(this);
+
+    /// <summary>
+    /// A destroyed manager is absent, and so is one whose world has closed: closing a world
+    /// destroys nothing, yet nothing of it will ever run again (tests close many worlds).
+    /// </summary>
+    private static bool IsLive(Kavo_NetworkManager? manager) => manager.IsAlive() && MultiplayerClient.IsRunning(manager!.World);
 
     public void OnConnected() => World.Log.Info("Connected to server");
 

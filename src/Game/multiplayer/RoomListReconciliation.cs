@@ -13,8 +13,9 @@ namespace Nerka;
 /// template's parent, a reused row keeps its place, so the list shows rows in the order they
 /// were first made. Hidden rows have forgotten their room, which is what makes them free.
 /// </remarks>
-internal static class RoomListReconciliation
+public static class RoomListReconciliation
 {
+    /// <summary>Applies one update's <paramref name="entries"/>, in the order delivered, to <paramref name="allRooms"/>.</summary>
     public static void Apply(List<RoomItem> allRooms, RoomItem? template, IReadOnlyList<RoomInfo> entries, World world)
     {
         var free = new List<RoomItem>();

@@ -22,11 +22,21 @@ public sealed class MultiplayerClient : IWorldSystem
     /// <summary>The client every online component of this world talks to.</summary>
     public NetworkClient Client { get; }
 
+    /// <summary>True once the world has closed: its objects will never run again, though none was destroyed.</summary>
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Whether <paramref name="world"/> has a client and has not closed.</summary>
+    public static bool IsRunning(World world) => world.GetSystem<MultiplayerClient>() is { IsShutDown: false };
+
     /// <summary>The client of <paramref name="world"/>, made and added to the frame on first use.</summary>
     public static NetworkClient For(World world) =>
         (world.GetSystem<MultiplayerClient>() ?? world.AddSystem(new MultiplayerClient(world))).Client;
 
     void IWorldSystem.EarlyUpdate() => Client.Service();
 
-    void IWorldSystem.Shutdown() => Client.Dispose();
+    void IWorldSystem.Shutdown()
+    {
+        IsShutDown = true;
+        Client.Dispose();
+    }
 }
