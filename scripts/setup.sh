@@ -14,6 +14,7 @@ packages=(
   ffmpeg sox imagemagick
   libnotify-bin xdg-utils
   xdotool  # drives the game window in play-throughs under Xvfb
+  dunst  # a desktop notification service, so play-throughs under Xvfb show the reminders
 )
 missing=()
 for p in "${packages[@]}"; do

@@ -17,6 +17,14 @@ if (options.ShowHelp)
     return 0;
 }
 
+var (serviceEndpoint, embeddedService, serviceError) = OnlineService.Start(options.Server);
+if (serviceError is not null)
+{
+    Console.Error.WriteLine(serviceError);
+    return 2;
+}
+using var embeddedServiceLifetime = embeddedService;
+
 using var world = new World(new WorldOptions());
 PlatformServices.ForDesktop(world);
 GameBootstrap.Install(world);
@@ -27,6 +35,9 @@ if (!world.Scenes.Exists(scene))
     return 2;
 }
 world.Scenes.LoadNow(scene);
+// The mix plays on the sound device (silent without one); --record-audio also writes it to a WAV file.
+if (options.RecordAudioPath is not null || !options.Headless)
+    RaylibAudioOutput.Start(world, options.RecordAudioPath, useDevice: !options.Headless);
 
 if (options.Headless)
 {
@@ -44,6 +55,7 @@ var host = new DesktopHost(world, new DesktopHostOptions
     ScreenshotFolder = Path.Combine(world.Paths.DataFolder, "screenshots"),
 });
 host.WindowReady += h => h.AddPass(new ScenePass());
+host.WindowReady += h => h.AddPass(new UiPass());
 if (!host.Run())
 {
     Console.Error.WriteLine("No window could be opened (is there a display?). Try --headless --frames N.");

@@ -46,7 +46,7 @@ public sealed class DesktopHost : IDisposable
     /// <returns>False when no window could be opened (no display).</returns>
     public bool Run()
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.IsWindowReady()) return false;

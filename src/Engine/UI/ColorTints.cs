@@ -9,5 +9,5 @@ public readonly record struct ColorTints(Color Normal, Color Highlighted, Color 
         new Color(0.88f, 0.9f, 0.95f, 1),
         new Color(0.7f, 0.72f, 0.78f, 1),
         new Color(0.94f, 0.95f, 1, 1),
-        new Color(0.65f, 0.65f, 0.65f, 0.55f));
+        new Color(0.72f, 0.72f, 0.74f, 0.85f));
 }

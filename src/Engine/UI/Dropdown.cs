@@ -84,9 +84,8 @@ public sealed class Dropdown : Selectable
     /// <summary>Opens the list.</summary>
     public void Show()
     {
-        var ui = Ui;
-        if (ui is null || _options.Count == 0) return;
-        ui.OpenDropdown = this;
+        if (_options.Count == 0) return;
+        UiSystem.For(World).OpenDropdown = this;
         _firstShown = Math.Clamp(_value - MaxVisibleItems / 2, 0, Math.Max(0, _options.Count - MaxVisibleItems));
     }
 
@@ -200,6 +199,14 @@ public sealed class Dropdown : Selectable
             _itemLayout.Update(ui.TextMeasurer, UiFont.Default, text, FontSize * scale, item.Width, false);
             TextBlock.Draw(list, _itemLayout, text, UiFont.Default, FontSize * scale, item.Inset(10 * scale, 0, 10 * scale, 0),
                 TextAlign.Left, UiStyle.DarkText);
+        }
+        if (_options.Count > VisibleCount)
+        {
+            // A thin bar tells that the wheel scrolls to more entries, and where in the list the view is.
+            float share = VisibleCount / (float)_options.Count;
+            float barHeight = popup.Height * share;
+            float barY = popup.Y + (popup.Height - barHeight) * _firstShown / (_options.Count - VisibleCount);
+            list.Fill(new ScreenRect(popup.Right - 6 * scale, barY, 4 * scale, barHeight), UiStyle.ControlBorder, 2 * scale);
         }
         list.Unclip();
     }

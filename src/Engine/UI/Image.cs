@@ -8,8 +8,8 @@ public sealed class Image : UiElement
     /// <summary>Colour of the rectangle, or tint of the texture.</summary>
     public Color Color { get; set; } = new(1, 1, 1, 1);
 
-    /// <summary>The picture; none draws a plain rectangle.</summary>
-    public Texture2D? Texture { get; set; }
+    /// <summary>The picture (a loaded texture, or a render texture a video plays into); none draws a plain rectangle.</summary>
+    public Texture? Texture { get; set; }
 
     /// <summary>Keeps the texture's width-to-height ratio, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }

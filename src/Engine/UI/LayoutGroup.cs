@@ -19,7 +19,7 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Children take the group's full size across the stacking direction.</summary>
     public bool StretchChildren { get; set; } = true;
 
-    /// <summary>Room left along the stacking direction is shared out equally among the children.</summary>
+    /// <summary>The room along the stacking direction is shared out: what is left over, or missing, goes equally to each child.</summary>
     public bool ExpandChildren { get; set; }
 
     /// <summary>True when children stack top to bottom, false when left to right.</summary>
@@ -65,7 +65,7 @@ public abstract class LayoutGroup : Behaviour
         if (count == 0) return;
         float spacing = Spacing * scale;
         float room = (Vertical ? inner.Height : inner.Width) - total - spacing * (count - 1);
-        float extra = ExpandChildren && room > 0 ? room / count : 0;
+        float extra = ExpandChildren ? room / count : 0;
         float cursor = (Vertical ? inner.Y : inner.X)
             + (ExpandChildren || room <= 0 ? 0 : room * (Vertical ? ChildAlignment.Vertical() : ChildAlignment.Horizontal()));
         for (int i = 0; i < t.ChildCount; i++)
@@ -76,14 +76,14 @@ public abstract class LayoutGroup : Behaviour
             ScreenRect placed;
             if (Vertical)
             {
-                h += extra;
+                h = MathF.Max(0, h + extra);
                 float x = inner.X + (inner.Width - w) * ChildAlignment.Horizontal();
                 placed = new ScreenRect(x, cursor, w, h);
                 cursor += h + spacing;
             }
             else
             {
-                w += extra;
+                w = MathF.Max(0, w + extra);
                 if (StretchChildren) h = inner.Height;
                 float y = inner.Y + (inner.Height - h) * ChildAlignment.Vertical();
                 placed = new ScreenRect(cursor, y, w, h);

@@ -4,7 +4,7 @@ namespace Engine.UI;
 /// <remarks>Positions are character indexes between 0 and the text's length. The selection runs between
 /// <see cref="Anchor"/> and <see cref="Caret"/>; with both equal nothing is selected. Edits return whether the
 /// text changed, so the field raises its value-changed event exactly once per real edit.</remarks>
-public sealed class TextEditBuffer
+public sealed class TextEditBuffer : ICopiedWithComponent
 {
     private string _text = "";
 
@@ -105,6 +105,9 @@ public sealed class TextEditBuffer
         _text = _text.Remove(Caret, 1);
         return true;
     }
+
+    /// <summary>A copied field starts with the same text and limit, caret at the start.</summary>
+    public object CopyFor(ObjectRemap remap) => new TextEditBuffer { _text = _text, CharacterLimit = CharacterLimit };
 
     /// <summary>Removes the selected text; false when nothing was selected.</summary>
     public bool DeleteSelection()

@@ -22,7 +22,7 @@ public struct UiDrawCommand
     /// <summary>Font of a text command.</summary>
     public UiFont? Font;
     /// <summary>Texture of a texture command.</summary>
-    public Texture2D? Texture;
+    public Texture? Texture;
 
     /// <summary>The characters this text command draws.</summary>
     public readonly ReadOnlySpan<char> TextSpan => Text is null ? default : Text.AsSpan(TextStart, TextLength);

@@ -54,7 +54,7 @@ public sealed class UiDrawList
     }
 
     /// <summary>Appends a tinted texture stretched over <paramref name="rect"/>.</summary>
-    public void Texture(ScreenRect rect, Texture2D texture, Color tint)
+    public void Texture(ScreenRect rect, Engine.Texture texture, Color tint)
     {
         if (tint.A <= 0) return;
         Add(new UiDrawCommand { Kind = UiDrawKind.Texture, Rect = rect, Color = tint, Texture = texture });

@@ -32,10 +32,32 @@ internal static class MainMenuCanvas
 
     private static void BuildTitle(Transform canvas)
     {
-        MainMenuStyle.Text(canvas, "Title City", "CITY", 64, MainMenuStyle.ButtonText, bold: true)
-            .Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 48), new Vector2(190, 80));
-        MainMenuStyle.Text(canvas, "Title Drift", "DRIFT", 64, MainMenuStyle.Accent, bold: true)
-            .Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft + 178, 48), new Vector2(240, 80));
+        // A dark band down the left keeps the menu readable over whatever the camera passes.
+        var shade = UiFactory.CreatePanel(canvas, "Menu Shade", UiColor.Rgb(6, 8, 12, 205));
+        shade.CornerRadius = 0;
+        shade.RaycastTarget = false;
+        shade.Rect.AnchorMin = Vector2.Zero;
+        shade.Rect.AnchorMax = new Vector2(0, 1);
+        shade.Rect.Pivot = Vector2.Zero;
+        shade.Rect.Position = Vector2.Zero;
+        shade.Rect.SizeDelta = new Vector2(ColumnLeft * 2 + ColumnWidth, 0);
+        var edge = UiFactory.CreatePanel(shade.Transform, "Menu Shade Edge", MainMenuStyle.Accent);
+        edge.CornerRadius = 0;
+        edge.RaycastTarget = false;
+        edge.Rect.AnchorMin = new Vector2(1, 0);
+        edge.Rect.AnchorMax = Vector2.One;
+        edge.Rect.Pivot = new Vector2(1, 0);
+        edge.Rect.Position = Vector2.Zero;
+        edge.Rect.SizeDelta = new Vector2(3, 0);
+
+        var title = UiFactory.CreateHorizontalLayout(canvas, "Title", spacing: 16);
+        title.StretchChildren = false;
+        title.GetComponent<UiRect>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft, 44), new Vector2(ColumnWidth, 80));
+        foreach (var (word, color) in new[] { ("CITY", MainMenuStyle.ButtonText), ("DRIFT", MainMenuStyle.Accent) })
+        {
+            var label = MainMenuStyle.Text(title.Transform, "Title " + word, word, 64, color, bold: true);
+            label.Rect.FitWidth = true;
+        }
         MainMenuStyle.Text(canvas, "Tagline", "street racing  ·  drift  ·  online rooms", 18, MainMenuStyle.Dim)
             .Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(ColumnLeft + 4, 128), new Vector2(ColumnWidth, 26));
     }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Game.Scenes;
 
-/// <summary>The title scene: a lit ground with a few boxes seen from a slowly circling camera.</summary>
+/// <summary>The title scene: the game's name over a lit ground with a few boxes seen from a slowly circling camera.</summary>
 public static class StartScene
 {
     public const string Name = "Start";
@@ -38,5 +39,21 @@ public static class StartScene
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().FieldOfView = 55f;
         camera.AddComponent<OrbitingCamera>();
+
+        BuildTitle(world);
+    }
+
+    private static void BuildTitle(World world)
+    {
+        var canvas = UiFactory.CreateCanvas(world, "Title Canvas").Transform;
+        var title = UiFactory.CreateLabel(canvas, "Title", "CITY DRIFT", 72);
+        title.Font = UiFont.Bold;
+        title.Alignment = TextAlign.Center;
+        title.ShadowColor = new Color(0, 0, 0, 0.6f);
+        title.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 90));
+        var tagline = UiFactory.CreateLabel(canvas, "Tagline", "Городской дрифт · grip and drift through the city", 24);
+        tagline.Alignment = TextAlign.Center;
+        tagline.ShadowColor = new Color(0, 0, 0, 0.6f);
+        tagline.Rect.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(900, 36));
     }
 }

@@ -52,7 +52,7 @@ public sealed class Kavo_LobbyManager : Behaviour, ILobbyCallbacks
     /// <summary>Every room row made so far, in the order they were made.</summary>
     public IReadOnlyList<RoomItem> RoomRows => AllRooms;
 
-    private NetworkClient Client => MultiplayerClient.For(World);
+    private NetworkClient Client => World.Network().Client;
 
     /// <summary>The 14 regions of the service, in the order the dropdown lists them.</summary>
     public static List<ServerName> DefaultServers() =>

@@ -1,7 +1,6 @@
 using Engine;
 using Net.Client;
 using Net.Protocol;
-using Vehicles.Multiplayer;
 
 namespace Nerka;
 
@@ -44,11 +43,12 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
             }
             World.Destroy(current.GameObject);
         }
+        if (World.GetSystem<WorldLifetime>() is null) World.AddSystem(new WorldLifetime());
         if (IsDontDestroyOnLoad) World.DontDestroyOnLoad(GameObject);
         Singleton = this;
         LobbyManager?.GameObject.SetActive(true);
         RoomManager?.GameObject.SetActive(false);
-        _registeredWith = MultiplayerClient.For(World);
+        _registeredWith = World.Network().Client;
         _registeredWith.AddCallbackTarget(this);
     }
 
@@ -58,14 +58,23 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     /// A destroyed manager is absent, and so is one whose world has closed: closing a world
     /// destroys nothing, yet nothing of it will ever run again (tests close many worlds).
     /// </summary>
-    private static bool IsLive(Kavo_NetworkManager? manager) => manager.IsAlive() && MultiplayerClient.IsRunning(manager!.World);
+    private static bool IsLive(Kavo_NetworkManager? manager) =>
+        manager.IsAlive() && manager!.World.GetSystem<WorldLifetime>() is { Closed: false };
+
+    /// <summary>Tells whether the world of a manager has closed (set by the world's shutdown).</summary>
+    private sealed class WorldLifetime : IWorldSystem
+    {
+        public bool Closed { get; private set; }
+
+        void IWorldSystem.Shutdown() => Closed = true;
+    }
 
     public void OnConnected() => World.Log.Info("Connected to server");
 
     public void OnConnectedToMaster()
     {
         World.Log.Info("Connected to master");
-        MultiplayerClient.For(World).JoinLobby();
+        World.Network().Client.JoinLobby();
     }
 
     public void OnDisconnected(DisconnectCause cause)
@@ -100,7 +109,7 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     public void OnLeftRoom()
     {
         World.Log.Info("On left room");
-        var local = MultiplayerClient.For(World).LocalPlayer;
+        var local = World.Network().Client.LocalPlayer;
         // One update per key, in this order, each removing its key (a null value removes it).
         foreach (var key in RoomPlayerKeys) local.SetCustomProperties(new PropertyTable { [key] = null });
         RoomManager?.GameObject.SetActive(false);

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Net.Client;
-using Vehicles.Multiplayer;
 
 namespace Nerka;
 
@@ -20,7 +19,7 @@ public sealed class Kavo_RoomManager : Behaviour
     /// <summary>Caption with the current room's name, written each time the view is shown.</summary>
     public Label? RoomNameText;
 
-    private NetworkClient Client => MultiplayerClient.For(World);
+    private NetworkClient Client => World.Network().Client;
 
     protected override void OnCreate()
     {

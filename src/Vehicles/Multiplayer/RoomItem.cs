@@ -54,7 +54,7 @@ public sealed class RoomItem : Behaviour
         if (room.CustomProperties.TryGetValue(SceneKey, out var value) && value is string scene
             && scene.Length > 0 && !string.Equals(scene, World.Scenes.ActiveSceneName, StringComparison.Ordinal))
             World.Scenes.Load(scene);
-        MultiplayerClient.For(World).JoinRoom(room.Name);
+        World.Network().Client.JoinRoom(room.Name);
     }
 
     protected override void OnCreate()

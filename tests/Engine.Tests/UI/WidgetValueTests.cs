@@ -138,4 +138,27 @@ public class WidgetValueTests
         Assert.Equal((2, 1), (original, copy));
         Assert.NotSame(template.Rect, copied.Rect);
     }
+
+    [Fact]
+    public void A_copied_row_keeps_its_texts_values_and_options_apart_from_the_original()
+    {
+        using var screen = new UiScreen();
+        var row = UiFactory.CreatePanel(screen.Root, "RoomItemRef");
+        var name = UiFactory.CreateLabel(row.Transform, "Name", "template");
+        var field = UiFactory.CreateInputField(row.Transform, "Field");
+        field.Text = "Kavo";
+        field.CharacterLimit = 8;
+        var dropdown = UiFactory.CreateDropdown(row.Transform, "Cars", ["A", "B"]);
+
+        var copy = screen.World.Instantiate(row.GameObject, screen.Root);
+        var copiedField = copy.GetComponentInChildren<InputField>()!;
+        var copiedDropdown = copy.GetComponentInChildren<Dropdown>()!;
+        copy.GetComponentInChildren<Label>()!.Text = "Room 7";
+        copiedDropdown.AddOptions(["C"]);
+
+        Assert.Equal(("Kavo", 8), (copiedField.Text, copiedField.CharacterLimit));
+        Assert.Equal("template", name.Text);
+        Assert.Equal((2, 3), (dropdown.Options.Count, copiedDropdown.Options.Count));
+        Assert.Same(copy.GetComponent<UiRect>(), copy.GetComponent<Image>()!.Rect);
+    }
 }

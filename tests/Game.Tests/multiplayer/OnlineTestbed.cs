@@ -4,7 +4,6 @@ using Game.Scenes;
 using Net.Client;
 using Net.Server;
 using Nerka;
-using Vehicles.Multiplayer;
 
 namespace Game.Tests.Multiplayer;
 
@@ -35,7 +34,7 @@ internal sealed class OnlineTestbed : IDisposable
     {
         var world = new World(WorldOptions.ForTests(_nextSeed++));
         GameBootstrap.Install(world);
-        var client = MultiplayerClient.For(world);
+        var client = world.Network().Client;
         client.Settings.Server = "127.0.0.1";
         client.Settings.Port = Server.Port;
         client.Settings.TimeoutMs = 3000;
@@ -54,7 +53,7 @@ internal sealed class OnlineTestbed : IDisposable
         return game;
     }
 
-    public static NetworkClient Client(HeadlessHost game) => MultiplayerClient.For(game.World);
+    public static NetworkClient Client(HeadlessHost game) => game.World.Network().Client;
 
     public static OnlineMenu Menu(HeadlessHost game) => new(game.World);
 

@@ -1,0 +1,182 @@
+using System.Net;
+using Net.Protocol;
+
+namespace Net.Client;
+
+/// <summary>
+/// Applies what arrived to the client's state and raises the notifications, on the main
+/// thread. Items of an earlier connection are ignored, so a reconnect starts clean.
+/// </summary>
+internal sealed class InboundProcessor(NetworkClient client)
+{
+    private readonly RoomEvents _roomEvents = new(client);
+    private ClientState _stateBeforeJoin;
+    private IPEndPoint? _server;
+
+    /// <summary>Remembers the state to return to when a join fails.</summary>
+    public void JoinStarted(ClientState state) => _stateBeforeJoin = state;
+
+    /// <summary>Handles one item.</summary>
+    public void Process(Inbound item)
+    {
+        var current = item.Peer is not null && item.Peer == client.Transport.Peer;
+        switch (item.Kind)
+        {
+            case InboundKind.Local: item.Local!(); break;
+            case InboundKind.Resolved: Resolved(item); break;
+            case InboundKind.Probe when client.State == ClientState.SelectingRegion: client.Regions.Handle(item); break;
+            case InboundKind.Connected when current && client.State == ClientState.Connecting:
+                client.State = ClientState.ConnectedToMaster;
+                client.DisconnectedCause = DisconnectCause.None;
+                Notify<IConnectionCallbacks>(t => t.OnConnected());
+                Notify<IConnectionCallbacks>(t => t.OnConnectedToMaster());
+                break;
+            case InboundKind.Disconnected when current:
+                Disconnected(item.Cause, item.Reason);
+                break;
+            case InboundKind.Malformed when current:
+                client.Warn($"Unreadable message from the server: {item.Reason}");
+                client.Transport.Disconnect();
+                Disconnected(DisconnectCause.Exception, item.Reason);
+                break;
+            case InboundKind.Message when current:
+                try
+                {
+                    Message(item.Message!);
+                }
+                catch (ProtocolException e)
+                {
+                    client.Warn($"Unusable message from the server: {e.Message}");
+                }
+                break;
+        }
+    }
+
+    /// <summary>Region selection finished: report the measurements and connect to the best region.</summary>
+    public void RegionChosen(RegionChoice choice)
+    {
+        if (choice.Pings.Count > 0) Notify<IConnectionCallbacks>(t => t.OnRegionListReceived(choice.Pings));
+        if (choice.Region is null || _server is null) Disconnected(DisconnectCause.ExceptionOnConnect, "No region of the server answered.");
+        else Connect(_server, choice.Region);
+    }
+
+    /// <summary>Puts the client into the disconnected state now; the notification follows in queue order.</summary>
+    public void Disconnected(DisconnectCause cause, string reason)
+    {
+        if (client.CurrentRoom is not null) client.ObjectHandler?.OnRoomLeft();
+        client.CurrentRoom = null;
+        client.LocalPlayer.ActorNumber = 0;
+        client.State = ClientState.Disconnected;
+        client.CloudRegion = "";
+        client.DisconnectedCause = cause;
+        client.DisconnectReason = reason;
+        client.ResolveAttempt = 0;
+        client.Transport.Queue.Enqueue(new Inbound(InboundKind.Local, null) { Local = () => Notify<IConnectionCallbacks>(t => t.OnDisconnected(cause)) });
+    }
+
+    internal void Notify<T>(Action<T> call) where T : class =>
+        client.Targets.Invoke(call, e => client.Warn($"A {typeof(T).Name} handler failed: {e}"));
+
+    private void Resolved(Inbound item)
+    {
+        if (item.Attempt != client.ResolveAttempt) return;
+        client.ResolveAttempt = 0;
+        if (item.EndPoint is null)
+        {
+            Disconnected(DisconnectCause.DnsExceptionOnConnect, $"The host \"{client.Settings.Server}\" could not be resolved.");
+            return;
+        }
+        _server = item.EndPoint;
+        if (client.State == ClientState.SelectingRegion) client.Regions.Start(item.EndPoint);
+        else if (client.State == ClientState.Connecting) Connect(item.EndPoint, client.Settings.FixedRegion ?? "");
+    }
+
+    private void Connect(IPEndPoint server, string region)
+    {
+        client.State = ClientState.Connecting;
+        client.CloudRegion = region;
+        var s = client.Settings;
+        client.Transport.Connect(server, new Handshake(s.AppId, s.AppVersion, region, client.NickName), s.TimeoutMs);
+    }
+
+    private void Message(object message)
+    {
+        switch (message)
+        {
+            case OperationResponse response: Response(response); break;
+            case EventMessage e: _roomEvents.Handle(e, this); break;
+            case StateMessage state when client.CurrentRoom?.GetPlayer(state.Sender) is { } sender:
+                client.ObjectHandler?.OnState(sender, state.ViewId, state.Payload);
+                break;
+        }
+    }
+
+    private void Response(OperationResponse r)
+    {
+        switch (r.Code)
+        {
+            case OperationCode.JoinLobby when r.Ok:
+                client.State = ClientState.JoinedLobby;
+                Notify<ILobbyCallbacks>(t => t.OnJoinedLobby());
+                break;
+            case OperationCode.JoinLobby:
+                if (client.State == ClientState.JoiningLobby) client.State = ClientState.ConnectedToMaster;
+                Refused(r);
+                break;
+            case OperationCode.LeaveLobby when r.Ok:
+                client.State = ClientState.ConnectedToMaster;
+                Notify<ILobbyCallbacks>(t => t.OnLeftLobby());
+                break;
+            case OperationCode.CreateRoom or OperationCode.JoinRoom or OperationCode.JoinRandomRoom:
+                JoinAnswered(r);
+                break;
+            case OperationCode.LeaveRoom when r.Ok:
+                client.ObjectHandler?.OnRoomLeft();
+                client.CurrentRoom = null;
+                client.LocalPlayer.ActorNumber = 0;
+                client.State = ClientState.ConnectedToMaster;
+                Notify<IMatchmakingCallbacks>(t => t.OnLeftRoom());
+                break;
+            case OperationCode.LeaveRoom:
+                if (client.State == ClientState.Leaving) client.State = ClientState.Joined;
+                Refused(r);
+                break;
+            case OperationCode.FindFriends when r.Ok:
+                var friends = r.Parameters.Get<object?[]>(ParameterCode.Friends)
+                    .Select(f => f is object?[] { Length: 3 } a && a[0] is string n && a[1] is bool on && a[2] is string room
+                        ? new FriendInfo(n, on, room) : throw new ProtocolException("Malformed friend entry."))
+                    .ToList();
+                Notify<IMatchmakingCallbacks>(t => t.OnFriendListUpdate(friends));
+                break;
+            case OperationCode.Ping:
+                client.RaisePingAnswered();
+                break;
+            default:
+                if (!r.Ok) Refused(r);
+                break;
+        }
+    }
+
+    private void JoinAnswered(OperationResponse r)
+    {
+        if (client.State != ClientState.Joining) return;
+        if (!r.Ok)
+        {
+            client.State = _stateBeforeJoin;
+            var code = (short)r.ReturnCode;
+            switch (r.Code)
+            {
+                case OperationCode.CreateRoom: Notify<IMatchmakingCallbacks>(t => t.OnCreateRoomFailed(code, r.Message)); break;
+                case OperationCode.JoinRoom: Notify<IMatchmakingCallbacks>(t => t.OnJoinRoomFailed(code, r.Message)); break;
+                default: Notify<IMatchmakingCallbacks>(t => t.OnJoinRandomFailed(code, r.Message)); break;
+            }
+            return;
+        }
+        _roomEvents.Enter(r.Parameters);
+        client.State = ClientState.Joined;
+        if (r.Code == OperationCode.CreateRoom) Notify<IMatchmakingCallbacks>(t => t.OnCreatedRoom());
+        Notify<IMatchmakingCallbacks>(t => t.OnJoinedRoom());
+    }
+
+    private void Refused(OperationResponse r) => client.Warn($"{r.Code} refused by the server ({r.ReturnCode}): {r.Message}");
+}

@@ -1,0 +1,167 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Net.Protocol;
+
+namespace Net.Client;
+
+/// <summary>
+/// The client's UDP side. LiteNetLib's threads decode packets into <see cref="Inbound"/> items
+/// and queue them; only the main thread takes them out. Nothing here blocks the caller.
+/// </summary>
+internal sealed class ClientTransport : INetEventListener, IDisposable
+{
+    private readonly NetManager _manager;
+    private readonly bool _manualMode;
+    private long _lastUpdateTicks = Stopwatch.GetTimestamp();
+    private readonly ConcurrentDictionary<NetPeer, bool> _connected = new();
+    private volatile NetPeer? _peer;
+    private int _attempt;
+
+    public ClientTransport(bool manualMode)
+    {
+        _manualMode = manualMode;
+        _manager = new NetManager(this)
+        {
+            UnsyncedEvents = !manualMode,
+            UnconnectedMessagesEnabled = true,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+        };
+    }
+
+    /// <summary>Items waiting for the main thread.</summary>
+    public ConcurrentQueue<Inbound> Queue { get; } = new();
+
+    /// <summary>The current connection, null when there is none.</summary>
+    public NetPeer? Peer => _peer;
+
+    /// <summary>Round-trip time of the current connection in milliseconds.</summary>
+    public int RoundTripMs => _peer?.RoundTripTime ?? 0;
+
+    /// <summary>Resolves <paramref name="host"/> off the main thread; the answer arrives as a <see cref="InboundKind.Resolved"/> item.</summary>
+    public int Resolve(string host, int port)
+    {
+        var attempt = ++_attempt;
+        if (IPAddress.TryParse(host, out var literal))
+        {
+            Queue.Enqueue(new Inbound(InboundKind.Resolved, null) { EndPoint = new IPEndPoint(literal, port), Attempt = attempt });
+            return attempt;
+        }
+        Dns.GetHostAddressesAsync(host).ContinueWith(task =>
+        {
+            var address = task.IsCompletedSuccessfully ? task.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) : null;
+            Queue.Enqueue(new Inbound(InboundKind.Resolved, null) { EndPoint = address is null ? null : new IPEndPoint(address, port), Attempt = attempt });
+        }, TaskScheduler.Default);
+        return attempt;
+    }
+
+    /// <summary>Sends a connectionless probe datagram.</summary>
+    public void SendProbe(IPEndPoint to, byte[] datagram)
+    {
+        EnsureStarted();
+        _manager.SendUnconnectedMessage(datagram, to);
+    }
+
+    /// <summary>Starts a connection carrying <paramref name="handshake"/>; replaces any earlier one.</summary>
+    public void Connect(IPEndPoint to, Handshake handshake, int timeoutMs)
+    {
+        EnsureStarted();
+        _manager.DisconnectTimeout = timeoutMs;
+        // Give up on an unanswered connect after about the same time as on a silent connection.
+        _manager.MaxConnectAttempts = Math.Max(2, timeoutMs / Math.Max(1, _manager.ReconnectDelay));
+        _peer = _manager.Connect(to, handshake.ToBytes());
+    }
+
+    /// <summary>Closes the current connection politely; its later events are ignored.</summary>
+    public void Disconnect()
+    {
+        var peer = _peer;
+        _peer = null;
+        if (peer is not null) _manager.DisconnectPeer(peer);
+    }
+
+    /// <summary>Sends bytes on the current connection.</summary>
+    public void Send(ReadOnlySpan<byte> data, DeliveryMethod method) => _peer?.Send(data, method);
+
+    /// <summary>Runs the transport's work on the caller's thread in manual mode; flushes sends otherwise.</summary>
+    public void Pump()
+    {
+        if (!_manager.IsRunning) return;
+        if (!_manualMode)
+        {
+            _manager.TriggerUpdate();
+            return;
+        }
+        _manager.PollEvents();
+        var now = Stopwatch.GetTimestamp();
+        _manager.ManualUpdate((float)((now - _lastUpdateTicks) * 1000.0 / Stopwatch.Frequency));
+        _lastUpdateTicks = now;
+    }
+
+    /// <summary>Stops the socket without telling the server, as a crash would.</summary>
+    public void Kill()
+    {
+        _peer = null;
+        _manager.Stop(false);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _peer = null;
+        _manager.Stop(true);
+    }
+
+    private void EnsureStarted()
+    {
+        if (_manager.IsRunning) return;
+        var started = _manualMode ? _manager.StartInManualMode(0) : _manager.Start();
+        if (!started) throw new SocketException((int)SocketError.AddressNotAvailable);
+    }
+
+    public void OnPeerConnected(NetPeer peer)
+    {
+        _connected[peer] = true;
+        Queue.Enqueue(new Inbound(InboundKind.Connected, peer));
+    }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        var (cause, reason) = DisconnectCauses.From(info, _connected.TryRemove(peer, out _));
+        Queue.Enqueue(new Inbound(InboundKind.Disconnected, peer) { Cause = cause, Reason = reason });
+    }
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
+        try
+        {
+            var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
+            Queue.Enqueue(new Inbound(InboundKind.Message, peer) { Message = message, ArrivedTicks = Stopwatch.GetTimestamp() });
+        }
+        catch (ProtocolException e)
+        {
+            Queue.Enqueue(new Inbound(InboundKind.Malformed, peer) { Reason = e.Message });
+        }
+    }
+
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+        if (RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe))
+            Queue.Enqueue(new Inbound(InboundKind.Probe, null) { Probe = probe, ArrivedTicks = Stopwatch.GetTimestamp(), EndPoint = remoteEndPoint });
+    }
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+
+    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+}

@@ -1,0 +1,102 @@
+namespace Net.Protocol;
+
+/// <summary>Turns the four message shapes into packets and back.</summary>
+public static class MessageCodec
+{
+    /// <summary>Writes a request packet.</summary>
+    public static void Write(ValueWriter writer, OperationRequest request)
+    {
+        writer.WriteByte((byte)MessageKind.Request);
+        writer.WriteByte((byte)request.Code);
+        WriteParameters(writer, request.Parameters);
+    }
+
+    /// <summary>Writes a response packet.</summary>
+    public static void Write(ValueWriter writer, OperationResponse response)
+    {
+        writer.WriteByte((byte)MessageKind.Response);
+        writer.WriteByte((byte)response.Code);
+        writer.WriteVarInt((short)response.ReturnCode);
+        writer.WriteRawString(response.Message);
+        WriteParameters(writer, response.Parameters);
+    }
+
+    /// <summary>Writes an event packet.</summary>
+    public static void Write(ValueWriter writer, EventMessage message)
+    {
+        writer.WriteByte((byte)MessageKind.Event);
+        writer.WriteByte((byte)message.Code);
+        WriteParameters(writer, message.Parameters);
+    }
+
+    /// <summary>Writes a state packet.</summary>
+    public static void Write(ValueWriter writer, StateMessage state)
+    {
+        writer.WriteByte((byte)MessageKind.State);
+        writer.WriteVarInt(state.Sender);
+        writer.WriteVarInt(state.ViewId);
+        writer.WriteRaw(state.Payload);
+    }
+
+    /// <summary>Reads one packet; throws <see cref="ProtocolException"/> when it is malformed or has bytes left over.</summary>
+    public static object Read(byte[] data, int offset, int count)
+    {
+        var reader = new ValueReader(data, offset, count);
+        object message = (MessageKind)reader.ReadByte() switch
+        {
+            MessageKind.Request => new OperationRequest(ReadEnum<OperationCode>(reader), ReadParameters(reader)),
+            MessageKind.Response => ReadResponse(reader),
+            MessageKind.Event => new EventMessage(ReadEnum<EventCode>(reader), ReadParameters(reader)),
+            MessageKind.State => new StateMessage(ReadInt(reader), ReadInt(reader), reader.ReadRaw(reader.Remaining)),
+            var kind => throw new ProtocolException($"Unknown message kind {(byte)kind}."),
+        };
+        if (reader.Remaining != 0) throw new ProtocolException($"{reader.Remaining} bytes follow the end of the message.");
+        return message;
+    }
+
+    private static OperationResponse ReadResponse(ValueReader reader)
+    {
+        var code = ReadEnum<OperationCode>(reader);
+        var returnCode = reader.ReadVarInt();
+        if (returnCode is < short.MinValue or > short.MaxValue) throw new ProtocolException("Return code out of range.");
+        var message = reader.ReadRawString();
+        return new OperationResponse(code, (ReturnCode)returnCode, message, ReadParameters(reader));
+    }
+
+    private static void WriteParameters(ValueWriter writer, Parameters parameters)
+    {
+        writer.WriteVarUInt((ulong)parameters.Count);
+        foreach (var (key, value) in parameters)
+        {
+            writer.WriteByte(key);
+            writer.WriteValue(value);
+        }
+    }
+
+    private static Parameters ReadParameters(ValueReader reader)
+    {
+        var count = reader.ReadCount();
+        var parameters = new Parameters();
+        for (var i = 0; i < count; i++)
+        {
+            var key = reader.ReadByte();
+            if (!parameters.TryAdd(key, reader.ReadValue())) throw new ProtocolException($"Parameter {key} appears twice.");
+        }
+        return parameters;
+    }
+
+    private static int ReadInt(ValueReader reader)
+    {
+        var value = reader.ReadVarInt();
+        if (value is < int.MinValue or > int.MaxValue) throw new ProtocolException("A number is out of range.");
+        return (int)value;
+    }
+
+    private static T ReadEnum<T>(ValueReader reader) where T : struct, Enum
+    {
+        var raw = reader.ReadByte();
+        var value = (T)Enum.ToObject(typeof(T), raw);
+        if (!Enum.IsDefined(value)) throw new ProtocolException($"Unknown {typeof(T).Name} {raw}.");
+        return value;
+    }
+}

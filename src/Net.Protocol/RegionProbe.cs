@@ -1,0 +1,83 @@
+namespace Net.Protocol;
+
+/// <summary>
+/// Connectionless datagrams a client sends before it connects: ask for the region list, and
+/// ping each region to find the nearest. Replies are no larger than a few hundred bytes.
+/// </summary>
+public static class RegionProbe
+{
+    /// <summary>The four bytes every probe datagram starts with.</summary>
+    public static ReadOnlySpan<byte> Magic => "CDRP"u8;
+
+    private const byte ListKind = 1;
+    private const byte PingKind = 2;
+
+    /// <summary>A request for the region list.</summary>
+    public static byte[] ListRequest()
+    {
+        var writer = Start(ListKind);
+        return writer.ToArray();
+    }
+
+    /// <summary>The reply listing <paramref name="codes"/> (all served at the asked address).</summary>
+    public static byte[] ListReply(IEnumerable<string> codes)
+    {
+        var writer = Start(ListKind);
+        var list = codes.ToList();
+        writer.WriteVarUInt((ulong)list.Count);
+        foreach (var code in list) writer.WriteRawString(code);
+        return writer.ToArray();
+    }
+
+    /// <summary>A ping to <paramref name="region"/> carrying <paramref name="token"/>, echoed by the reply.</summary>
+    public static byte[] Ping(string region, int token)
+    {
+        var writer = Start(PingKind);
+        writer.WriteRawString(region);
+        writer.WriteVarInt(token);
+        return writer.ToArray();
+    }
+
+    /// <summary>Reads a probe datagram; returns false for anything that is not one.</summary>
+    public static bool TryRead(byte[] data, int offset, int count, out ProbeDatagram datagram)
+    {
+        datagram = default;
+        try
+        {
+            var reader = new ValueReader(data, offset, count);
+            if (!reader.ReadRaw(Magic.Length).AsSpan().SequenceEqual(Magic)) return false;
+            var kind = reader.ReadByte();
+            if (kind == ListKind)
+            {
+                var codes = new List<string>();
+                if (reader.Remaining > 0)
+                {
+                    var n = reader.ReadCount();
+                    for (var i = 0; i < n; i++) codes.Add(reader.ReadRawString());
+                }
+                datagram = new ProbeDatagram(true, "", 0, codes);
+                return reader.Remaining == 0;
+            }
+            if (kind == PingKind)
+            {
+                var region = reader.ReadRawString();
+                var token = reader.ReadVarInt();
+                datagram = new ProbeDatagram(false, region, (int)token, []);
+                return reader.Remaining == 0;
+            }
+            return false;
+        }
+        catch (ProtocolException)
+        {
+            return false;
+        }
+    }
+
+    private static ValueWriter Start(byte kind)
+    {
+        var writer = new ValueWriter(64);
+        writer.WriteRaw(Magic);
+        writer.WriteByte(kind);
+        return writer;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Net.Protocol;
+
+/// <summary>
+/// Frequent state of one networked object (a car pose). From a client the sender is 0; the
+/// server relays it to the rest of the room with the sender it knows.
+/// </summary>
+public sealed record StateMessage(int Sender, int ViewId, byte[] Payload);

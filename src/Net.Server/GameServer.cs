@@ -1,0 +1,62 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Net.Server;
+
+/// <summary>
+/// The room-based multiplayer service in one process: every configured region, its lobby,
+/// rooms and players, over UDP. Start it, read <see cref="Port"/>, stop it (or dispose).
+/// </summary>
+public sealed class GameServer : IDisposable
+{
+    private readonly ServerCore _core;
+    private readonly NetManager _manager;
+
+    /// <summary>A stopped server with <paramref name="settings"/>, logging to <paramref name="log"/> (the console when null).</summary>
+    public GameServer(ServerSettings settings, IServerLog? log = null)
+    {
+        Settings = settings;
+        _core = new ServerCore(settings, log ?? new ConsoleServerLog());
+        _manager = new NetManager(_core)
+        {
+            // Events run on LiteNetLib's threads under the core's lock: no polling delay.
+            UnsyncedEvents = true,
+            UnconnectedMessagesEnabled = true,
+            DisconnectTimeout = settings.PeerTimeoutMs,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            UpdateTime = 5,
+        };
+        _core.Manager = _manager;
+    }
+
+    /// <summary>The settings the server runs with.</summary>
+    public ServerSettings Settings { get; }
+
+    /// <summary>The UDP port it listens on (the real one when the settings asked for 0).</summary>
+    public int Port => _manager.LocalPort;
+
+    /// <summary>Whether it is listening.</summary>
+    public bool IsRunning => _manager.IsRunning;
+
+    /// <summary>Binds the port and starts serving; throws when the port is taken.</summary>
+    public void Start()
+    {
+        if (!_manager.Start(IPAddress.Parse(Settings.BindAddress), IPAddress.IPv6Any, Settings.Port))
+            throw new InvalidOperationException($"UDP port {Settings.Port} on {Settings.BindAddress} is not available.");
+    }
+
+    /// <summary>Players and rooms per region right now.</summary>
+    public ServerStatus GetStatus() => _core.Status();
+
+    /// <summary>Tells every client that the server shuts down, then closes the socket.</summary>
+    public void Stop()
+    {
+        if (!_manager.IsRunning) return;
+        _core.DisconnectAll("The server is shutting down.");
+        _manager.Stop(true);
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Stop();
+}

@@ -1,0 +1,68 @@
+using LiteNetLib;
+using Net.Protocol;
+
+namespace Net.Server;
+
+/// <summary>Encodes messages once and sends them to one client or many. Used under the server's lock.</summary>
+internal sealed class Outbox
+{
+    private readonly ValueWriter _writer = new(1024);
+
+    /// <summary>Answers a request.</summary>
+    public void Respond(ClientSession to, OperationCode code, ReturnCode result, string message = "", Parameters? parameters = null)
+    {
+        _writer.Clear();
+        MessageCodec.Write(_writer, new OperationResponse(code, result, message, parameters ?? new Parameters()));
+        Send(to, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Sends an event to one client.</summary>
+    public void Send(ClientSession to, EventMessage message)
+    {
+        Encode(message);
+        Send(to, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Sends an event to every player of <paramref name="room"/> except <paramref name="except"/>.</summary>
+    public void SendToRoom(Room room, EventMessage message, ClientSession? except = null)
+    {
+        Encode(message);
+        foreach (var player in room.Players.Values)
+            if (player != except) Send(player, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Sends an event to each of <paramref name="targets"/>.</summary>
+    public void SendToAll(IEnumerable<ClientSession> targets, EventMessage message)
+    {
+        Encode(message);
+        foreach (var target in targets) Send(target, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Relays frequent state to the room, newest wins, older copies are dropped on the way.</summary>
+    public void SendState(Room room, StateMessage state, ClientSession except)
+    {
+        _writer.Clear();
+        MessageCodec.Write(_writer, state);
+        foreach (var player in room.Players.Values)
+            if (player != except) Send(player, DeliveryMethod.Sequenced);
+    }
+
+    /// <summary>The encoded size of <paramref name="value"/>, for property limits.</summary>
+    public int SizeOf(object? value)
+    {
+        _writer.Clear();
+        _writer.WriteValue(value);
+        return _writer.Length;
+    }
+
+    private void Encode(EventMessage message)
+    {
+        _writer.Clear();
+        MessageCodec.Write(_writer, message);
+    }
+
+    private void Send(ClientSession to, DeliveryMethod method)
+    {
+        if (!to.Dropped) to.Peer.Send(_writer.WrittenSpan, method);
+    }
+}

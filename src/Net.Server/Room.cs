@@ -1,0 +1,46 @@
+using Net.Protocol;
+
+namespace Net.Server;
+
+/// <summary>One room of a region: its players by actor number, its properties and its event cache.</summary>
+internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisible, PropertyTable properties, string[] listedKeys)
+{
+    /// <summary>Unique name within the region.</summary>
+    public string Name { get; } = name;
+
+    /// <summary>Most players at once; 0 means no limit.</summary>
+    public int MaxPlayers { get; } = maxPlayers;
+
+    /// <summary>Whether new players may join.</summary>
+    public bool IsOpen { get; set; } = isOpen;
+
+    /// <summary>Whether the lobby lists the room.</summary>
+    public bool IsVisible { get; set; } = isVisible;
+
+    /// <summary>Custom room properties.</summary>
+    public PropertyTable Properties { get; } = properties;
+
+    /// <summary>Property keys the lobby shows.</summary>
+    public string[] ListedKeys { get; } = listedKeys;
+
+    /// <summary>Players ordered by actor number.</summary>
+    public SortedList<int, ClientSession> Players { get; } = new();
+
+    /// <summary>Buffered calls and instantiations in the order they were sent.</summary>
+    public List<CachedEvent> Cache { get; } = new();
+
+    /// <summary>Actor number of the master client (the lowest present), 0 when empty.</summary>
+    public int MasterActor => Players.Count == 0 ? 0 : Players.Keys[0];
+
+    /// <summary>Whether one more player fits.</summary>
+    public bool HasRoom => MaxPlayers == 0 || Players.Count < MaxPlayers;
+
+    private int _nextActor = 1;
+
+    /// <summary>The next actor number; numbers are never handed out twice in a room.</summary>
+    public int TakeActorNumber() => _nextActor++;
+
+    /// <summary>The room as the lobby lists it.</summary>
+    public RoomListEntry ToListEntry(bool removed = false) =>
+        new(Name, Players.Count, MaxPlayers, IsOpen, IsVisible, removed, Properties.Only(ListedKeys));
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Net.Protocol;
+
+namespace Net.Server;
+
+/// <summary>
+/// Everything a player does inside a room: properties, nickname, remote calls, networked
+/// objects and frequent state. The sender of every event is the session's own actor number:
+/// whatever a client claims as sender is ignored.
+/// </summary>
+internal sealed class RoomOperations(Outbox outbox, LobbyService lobby, PropertyGuard guard, ServerLimits limits, IServerLog log)
+{
+    /// <summary>Changes room or player properties; a null value removes its key.</summary>
+    public void SetProperties(ClientSession session, Parameters p)
+    {
+        const OperationCode op = OperationCode.SetProperties;
+        if (RoomOf(session, op) is not { } room) return;
+        var target = p.GetInt(ParameterCode.TargetActor, 0);
+        var changes = p.GetOr(ParameterCode.Properties, new PropertyTable());
+        if (target != 0 && target != session.ActorNumber)
+        {
+            Refuse(session, op, ReturnCode.NotOwner, $"Actor {session.ActorNumber} may not set the properties of actor {target}.", warn: true);
+            return;
+        }
+        var stored = target == 0 ? room.Properties : session.Properties;
+        var result = new PropertyTable(stored);
+        result.Merge(changes);
+        if (guard.Problem(result) is { } problem)
+        {
+            Refuse(session, op, ReturnCode.PropertyLimit, problem, warn: true);
+            return;
+        }
+        var wasVisible = room.IsVisible;
+        var lobbyNeedsUpdate = false;
+        if (target == 0)
+        {
+            room.Properties.Merge(changes);
+            lobbyNeedsUpdate = changes.Keys.Any(room.ListedKeys.Contains);
+            if (p.TryGetValue(ParameterCode.IsOpen, out var open)) { room.IsOpen = open as bool? ?? throw new ProtocolException("IsOpen is not a flag."); lobbyNeedsUpdate = true; }
+            if (p.TryGetValue(ParameterCode.IsVisible, out var visible)) { room.IsVisible = visible as bool? ?? throw new ProtocolException("IsVisible is not a flag."); lobbyNeedsUpdate = true; }
+        }
+        else
+        {
+            session.Properties.Merge(changes);
+        }
+        var report = new Parameters
+        {
+            [ParameterCode.TargetActor] = target,
+            [ParameterCode.Properties] = changes,
+            [ParameterCode.Sender] = session.ActorNumber,
+        };
+        if (target == 0) { report[ParameterCode.IsOpen] = room.IsOpen; report[ParameterCode.IsVisible] = room.IsVisible; }
+        outbox.SendToRoom(room, new EventMessage(EventCode.PropertiesChanged, report));
+        if (lobbyNeedsUpdate) lobby.Changed(session.Region, room, wasVisible);
+    }
+
+    /// <summary>Changes the nickname, and tells the room when the client is in one.</summary>
+    public void SetNickname(ClientSession session, Parameters p)
+    {
+        session.Nickname = guard.Name(p.Get<string>(ParameterCode.Nickname));
+        if (session.Room is { } room)
+            outbox.SendToRoom(room, new EventMessage(EventCode.NicknameChanged, new Parameters
+            {
+                [ParameterCode.ActorNumber] = session.ActorNumber,
+                [ParameterCode.Nickname] = session.Nickname,
+            }), except: session);
+    }
+
+    /// <summary>Relays a remote procedure call, keeping buffered ones for later joiners.</summary>
+    public void Rpc(ClientSession session, Parameters p)
+    {
+        const OperationCode op = OperationCode.Rpc;
+        if (RoomOf(session, op) is not { } room) return;
+        var viewId = ValidViewId(p);
+        var target = (RpcTarget)p.GetInt(ParameterCode.RpcTarget);
+        if (!Enum.IsDefined(target)) throw new ProtocolException($"Unknown call target {(int)target}.");
+        var message = new EventMessage(EventCode.Rpc, new Parameters
+        {
+            [ParameterCode.Sender] = session.ActorNumber,
+            [ParameterCode.ViewId] = viewId,
+            [ParameterCode.Method] = guard.Name(p.Get<string>(ParameterCode.Method)),
+            [ParameterCode.Arguments] = p.GetOr(ParameterCode.Arguments, Array.Empty<object?>()),
+        });
+        if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered)
+        {
+            if (!TryCache(session, room, op, new CachedEvent(session.ActorNumber, viewId, false, message))) return;
+        }
+        if (target == RpcTarget.MasterClient)
+        {
+            if (room.MasterActor != session.ActorNumber) outbox.Send(room.Players[room.MasterActor], message);
+            return;
+        }
+        outbox.SendToRoom(room, message, except: session);
+    }
+
+    /// <summary>Creates a networked object on the other clients and keeps it for later joiners.</summary>
+    public void Instantiate(ClientSession session, Parameters p)
+    {
+        const OperationCode op = OperationCode.Instantiate;
+        if (RoomOf(session, op) is not { } room) return;
+        var viewId = ValidViewId(p);
+        if (ViewIds.OwnerOf(viewId) != session.ActorNumber)
+        {
+            Refuse(session, op, ReturnCode.NotOwner, $"View {viewId} is not in the range of actor {session.ActorNumber}.", warn: true);
+            return;
+        }
+        if (room.Cache.Any(e => e.IsInstantiation && e.ViewId == viewId))
+        {
+            Refuse(session, op, ReturnCode.InvalidArguments, $"View {viewId} exists already.", warn: true);
+            return;
+        }
+        var message = new EventMessage(EventCode.Instantiate, new Parameters
+        {
+            [ParameterCode.Sender] = session.ActorNumber,
+            [ParameterCode.ViewId] = viewId,
+            [ParameterCode.TemplateName] = guard.Name(p.Get<string>(ParameterCode.TemplateName)),
+            [ParameterCode.Position] = p.Get<Vector3>(ParameterCode.Position),
+            [ParameterCode.Rotation] = p.Get<Quaternion>(ParameterCode.Rotation),
+            [ParameterCode.Group] = p.GetInt(ParameterCode.Group, 0),
+            [ParameterCode.InstantiationData] = p.GetOr<object?[]?>(ParameterCode.InstantiationData, null),
+        });
+        if (!TryCache(session, room, op, new CachedEvent(session.ActorNumber, viewId, true, message))) return;
+        outbox.SendToRoom(room, message, except: session);
+    }
+
+    /// <summary>Destroys one of the sender's networked objects on every client.</summary>
+    public void Destroy(ClientSession session, Parameters p)
+    {
+        const OperationCode op = OperationCode.Destroy;
+        if (RoomOf(session, op) is not { } room) return;
+        var viewId = ValidViewId(p);
+        if (ViewIds.OwnerOf(viewId) != session.ActorNumber)
+        {
+            Refuse(session, op, ReturnCode.NotOwner, $"Actor {session.ActorNumber} may not destroy view {viewId}.", warn: true);
+            return;
+        }
+        room.Cache.RemoveAll(e => e.ViewId == viewId);
+        outbox.SendToRoom(room, new EventMessage(EventCode.Destroy, new Parameters
+        {
+            [ParameterCode.Sender] = session.ActorNumber,
+            [ParameterCode.ViewId] = viewId,
+        }), except: session);
+    }
+
+    /// <summary>Relays frequent state of an object the sender owns (or a scene object).</summary>
+    public void State(ClientSession session, StateMessage state)
+    {
+        if (session.Room is not { } room) return;
+        var owner = ViewIds.OwnerOf(state.ViewId);
+        if (!ViewIds.IsValid(state.ViewId) || (owner != 0 && owner != session.ActorNumber)) return;
+        outbox.SendState(room, state with { Sender = session.ActorNumber }, session);
+    }
+
+    private bool TryCache(ClientSession session, Room room, OperationCode op, CachedEvent entry)
+    {
+        if (room.Cache.Count >= limits.MaxCachedEventsPerRoom)
+        {
+            Refuse(session, op, ReturnCode.CacheLimit, $"The room \"{room.Name}\" keeps {limits.MaxCachedEventsPerRoom} buffered events at most.", warn: true);
+            return false;
+        }
+        room.Cache.Add(entry);
+        return true;
+    }
+
+    private static int ValidViewId(Parameters p)
+    {
+        var viewId = p.GetInt(ParameterCode.ViewId);
+        if (!ViewIds.IsValid(viewId)) throw new ProtocolException($"View {viewId} is not a valid identity.");
+        return viewId;
+    }
+
+    private Room? RoomOf(ClientSession session, OperationCode op)
+    {
+        if (session.Room is { } room) return room;
+        Refuse(session, op, ReturnCode.NotAllowedInCurrentState, "Not in a room.", warn: false);
+        return null;
+    }
+
+    private void Refuse(ClientSession session, OperationCode op, ReturnCode code, string message, bool warn)
+    {
+        var line = $"{session}: {op} refused ({code}): {message}";
+        if (warn) log.Warning(line); else log.Info(line);
+        outbox.Respond(session, op, code, message);
+    }
+}

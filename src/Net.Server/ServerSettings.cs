@@ -1,0 +1,35 @@
+namespace Net.Server;
+
+/// <summary>How a <see cref="GameServer"/> runs: where it listens, whom it admits, its limits.</summary>
+public sealed record ServerSettings
+{
+    /// <summary>The port the service listens on when none is given.</summary>
+    public const int DefaultPort = Net.Protocol.ServiceEndpoint.DefaultPort;
+
+    /// <summary>UDP port; 0 takes a free one (see <see cref="GameServer.Port"/>).</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>Address to bind: "0.0.0.0" for every interface, "127.0.0.1" for this machine only.</summary>
+    public string BindAddress { get; init; } = "0.0.0.0";
+
+    /// <summary>Application identifier a client must present.</summary>
+    public string AppId { get; init; } = "citydrift";
+
+    /// <summary>Application version a client must present.</summary>
+    public string AppVersion { get; init; } = "1.0";
+
+    /// <summary>Region codes this process serves.</summary>
+    public IReadOnlyList<string> Regions { get; init; } = Net.Protocol.Regions.All;
+
+    /// <summary>Most connections at once; further ones are refused as server full.</summary>
+    public int MaxConnections { get; init; } = 10_000;
+
+    /// <summary>Milliseconds of silence after which a client counts as gone.</summary>
+    public int PeerTimeoutMs { get; init; } = 10_000;
+
+    /// <summary>Seconds between status lines (0 for none).</summary>
+    public double StatusIntervalSeconds { get; init; } = 30;
+
+    /// <summary>Limits on what clients may send.</summary>
+    public ServerLimits Limits { get; init; } = new();
+}
