@@ -17,6 +17,14 @@ if (options.ShowHelp)
     return 0;
 }
 
+var (serviceEndpoint, embeddedService, serviceError) = OnlineService.Start(options.Server);
+if (serviceError is not null)
+{
+    Console.Error.WriteLine(serviceError);
+    return 2;
+}
+using var embeddedServiceLifetime = embeddedService;
+
 using var world = new World(new WorldOptions());
 PlatformServices.ForDesktop(world);
 GameBootstrap.Install(world);

@@ -4,7 +4,7 @@ namespace Net.Server;
 public sealed record ServerSettings
 {
     /// <summary>The port the service listens on when none is given.</summary>
-    public const int DefaultPort = 27960;
+    public const int DefaultPort = Net.Protocol.ServiceEndpoint.DefaultPort;
 
     /// <summary>UDP port; 0 takes a free one (see <see cref="GameServer.Port"/>).</summary>
     public int Port { get; init; } = DefaultPort;

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Net.Server;
+
+/// <summary>
+/// The dedicated server's configuration: a settings file (JSON with the fields of
+/// <see cref="ServerSettings"/>) overridden by the command line.
+/// </summary>
+public sealed class ServerOptions
+{
+    /// <summary>The settings to run with.</summary>
+    public ServerSettings Settings { get; private set; } = new();
+
+    /// <summary>Whether --help was asked for.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>What --help prints.</summary>
+    public const string Usage = """
+        City Drift multiplayer server: every region, its lobby and rooms, over UDP.
+
+        Usage: dotnet run --project src/Server -- [options]
+
+          --port N              UDP port (default 27960; 0 takes a free one)
+          --bind ADDRESS        address to listen on (default 0.0.0.0, every interface)
+          --config FILE         settings file (JSON, fields as below); the command line wins over it
+          --max-players N       most connections at once (default 10000)
+          --timeout MS          silence after which a client counts as gone (default 10000)
+          --status-interval S   seconds between status lines (default 30, 0 for none)
+          --app-version V       client version to admit (default 1.0)
+          --help                this text
+
+        Settings file example:
+          { "Port": 27960, "MaxConnections": 5000, "Limits": { "MaxOperationsPerSecond": 120 } }
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; returns an error text instead of options when they are wrong.</summary>
+    public static (ServerOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new ServerOptions();
+        var overrides = new List<Func<ServerSettings, ServerSettings>>();
+        string? configPath = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value.");
+            try
+            {
+                switch (arg)
+                {
+                    case "--port": var port = Number(Next(), arg, 0, 65535); overrides.Add(s => s with { Port = port }); break;
+                    case "--bind": var bind = Next(); overrides.Add(s => s with { BindAddress = bind }); break;
+                    case "--config": configPath = Next(); break;
+                    case "--max-players": var max = Number(Next(), arg, 1, 1_000_000); overrides.Add(s => s with { MaxConnections = max }); break;
+                    case "--timeout": var timeout = Number(Next(), arg, 500, 600_000); overrides.Add(s => s with { PeerTimeoutMs = timeout }); break;
+                    case "--status-interval": var interval = Number(Next(), arg, 0, 86_400); overrides.Add(s => s with { StatusIntervalSeconds = interval }); break;
+                    case "--app-version": var version = Next(); overrides.Add(s => s with { AppVersion = version }); break;
+                    case "--help" or "-h": options.ShowHelp = true; break;
+                    default: return (null, $"Unknown option '{arg}'. See --help.");
+                }
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        var settings = new ServerSettings();
+        if (configPath is not null)
+        {
+            var (loaded, error) = Load(configPath);
+            if (loaded is null) return (null, error);
+            settings = loaded;
+        }
+        foreach (var apply in overrides) settings = apply(settings);
+        if (!System.Net.IPAddress.TryParse(settings.BindAddress, out _)) return (null, $"'{settings.BindAddress}' is not an IP address to bind.");
+        options.Settings = settings;
+        return (options, null);
+    }
+
+    private static (ServerSettings? Settings, string? Error) Load(string path)
+    {
+        try
+        {
+            var settings = JsonSerializer.Deserialize<ServerSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return settings is null ? (null, $"{path} holds no settings.") : (settings, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return (null, $"The settings file {path} cannot be used: {e.Message}");
+        }
+    }
+
+    private static int Number(string text, string option, int min, int max) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v
+            : throw new FormatException($"{option} takes a whole number from {min} to {max}, not '{text}'.");
+}

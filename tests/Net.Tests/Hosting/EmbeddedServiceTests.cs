@@ -1,0 +1,34 @@
+using System.Net;
+using System.Net.Sockets;
+using Net.Server;
+using Net.Tests.Support;
+
+namespace Net.Tests.Hosting;
+
+public class EmbeddedServiceTests
+{
+    [Fact]
+    public void The_first_copy_starts_the_service_and_a_second_copy_joins_it()
+    {
+        var port = FreeUdpPort();
+        using var first = EmbeddedService.StartIfNoneAnswers(port, new RecordingServerLog());
+        Assert.NotNull(first);
+        Assert.Equal(port, first!.Port);
+
+        var second = EmbeddedService.StartIfNoneAnswers(port, new RecordingServerLog());
+        Assert.Null(second);
+        Assert.True(EmbeddedService.Answers(port));
+    }
+
+    [Fact]
+    public void A_port_where_nothing_listens_does_not_answer()
+    {
+        Assert.False(EmbeddedService.Answers(FreeUdpPort(), 100));
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+}
