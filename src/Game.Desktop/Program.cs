@@ -28,6 +28,7 @@ using var embeddedServiceLifetime = embeddedService;
 using var world = new World(new WorldOptions());
 PlatformServices.ForDesktop(world);
 GameBootstrap.Install(world);
+if (serviceEndpoint is not null) OnlineServiceAddress.Use(world, serviceEndpoint.Host, serviceEndpoint.Port);
 string scene = options.Scene ?? GameScenes.FirstScene;
 if (!world.Scenes.Exists(scene))
 {

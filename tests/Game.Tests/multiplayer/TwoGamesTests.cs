@@ -59,7 +59,9 @@ public sealed class TwoGamesTests
         Assert.False(bobMenu.RoomShown);
         Assert.True(bob.World.Log.Contains(LogLevel.Info, "On left room"));
         Assert.Empty(Client(bob).LocalPlayer.CustomProperties.Keys.Intersect(Kavo_NetworkManager.RoomPlayerKeys));
+        // Still connected: the lobby is joined again without a new connection.
         Assert.Equal("Connected ", bobMenu.Status);
+        Assert.Equal(1, bob.World.Log.Count("Connected to server"));
 
         // Joining again shows Ann a player without the old car.
         bed.WaitUntil(() => bobMenu.RowOf(roomName) is not null);
