@@ -44,7 +44,7 @@ public sealed class TwoGamesTests
         Assert.Equal(roomName, Client(bob).CurrentRoom!.Name);
         Assert.Equal(roomName, bobMenu.Room.RoomNameText!.Text);
         Assert.Equal(OnlineMenuSceneName, bob.World.Scenes.ActiveSceneName);
-        Assert.Equal(2, Client(ann).CurrentRoom!.PlayerCount);
+        bed.WaitUntil(() => Client(ann).CurrentRoom!.PlayerCount == 2);
 
         // Bob had a car in the room; leaving must not carry it into the next room.
         var bobInAnnsRoom = Client(bob).LocalPlayer.ActorNumber;
