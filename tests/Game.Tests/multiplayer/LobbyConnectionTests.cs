@@ -115,4 +115,31 @@ public sealed class LobbyConnectionTests
         Assert.Equal("  Ann  ", Menu(game).Lobby.PlayerNickName!.Text);
         Assert.Equal("  Ann  ", Client(game).NickName);
     }
+
+    [Fact]
+    public void A_disconnection_hides_every_room_row_and_a_reconnection_lists_the_rooms_again()
+    {
+        using var bed = new OnlineTestbed();
+        var host = bed.NewGame();
+        var hostClient = Client(host);
+        hostClient.ConnectUsingSettings();
+        bed.WaitUntil(() => hostClient.IsConnectedAndReady);
+        hostClient.CreateRoom("Open Room");
+        bed.WaitUntil(() => hostClient.InRoom);
+
+        var game = bed.InLobby();
+        var menu = Menu(game);
+        bed.WaitUntil(() => menu.RowOf("Open Room") is not null);
+        var row = menu.RowOf("Open Room")!;
+
+        Client(game).Disconnect();
+        bed.WaitUntil(() => menu.Status == "Disconnected DisconnectByClientLogic");
+        Assert.Empty(menu.ShownRows);
+        Assert.Null(row.BoundRoom);
+
+        menu.Lobby.ChangeServerButton!.Click();
+        bed.WaitUntil(() => menu.RowOf("Open Room") is not null);
+        Assert.Same(row, menu.RowOf("Open Room"));
+        Assert.Single(menu.Lobby.RoomRows);
+    }
 }
