@@ -31,6 +31,7 @@ using var world = new World(new WorldOptions());
 PlatformServices.ForDesktop(world);
 Engine.Video.Vlc.VlcVideo.TryInstall(world);
 GameBootstrap.Install(world);
+if (serviceEndpoint is not null) OnlineServiceAddress.Use(world, serviceEndpoint.Host, serviceEndpoint.Port);
 string scene = options.Scene ?? GameScenes.FirstScene;
 if (!world.Scenes.Exists(scene))
 {

@@ -44,7 +44,7 @@ public sealed class TwoGamesTests
         Assert.Equal(roomName, Client(bob).CurrentRoom!.Name);
         Assert.Equal(roomName, bobMenu.Room.RoomNameText!.Text);
         Assert.Equal(OnlineMenuSceneName, bob.World.Scenes.ActiveSceneName);
-        Assert.Equal(2, Client(ann).CurrentRoom!.PlayerCount);
+        bed.WaitUntil(() => Client(ann).CurrentRoom!.PlayerCount == 2);
 
         // Bob had a car in the room; leaving must not carry it into the next room.
         var bobInAnnsRoom = Client(bob).LocalPlayer.ActorNumber;
@@ -59,7 +59,9 @@ public sealed class TwoGamesTests
         Assert.False(bobMenu.RoomShown);
         Assert.True(bob.World.Log.Contains(LogLevel.Info, "On left room"));
         Assert.Empty(Client(bob).LocalPlayer.CustomProperties.Keys.Intersect(Kavo_NetworkManager.RoomPlayerKeys));
+        // Still connected: the lobby is joined again without a new connection.
         Assert.Equal("Connected ", bobMenu.Status);
+        Assert.Equal(1, bob.World.Log.Count("Connected to server"));
 
         // Joining again shows Ann a player without the old car.
         bed.WaitUntil(() => bobMenu.RowOf(roomName) is not null);
