@@ -34,7 +34,7 @@ long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
 // The same screen driven by whole frames of the world (input routing included), for context.
 int stepFrames = quick ? 500 : 2000;
-for (int i = 0; i < 100; i++) world.Step(1f / 60f);
+for (int i = 0; i < warmupFrames; i++) world.Step(1f / 60f);
 var stepClock = new Stopwatch();
 long stepAllocatedBefore = GC.GetAllocatedBytesForCurrentThread();
 stepClock.Start();

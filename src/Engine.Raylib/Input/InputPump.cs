@@ -8,14 +8,27 @@ namespace Engine.Raylib;
 internal sealed class InputPump
 {
     private readonly StringBuilder _typed = new();
+    private readonly HashSet<Key> _held = new();
 
     public void Pump(InputState input)
     {
+        // Presses come from the window's key queue, so a key tapped and let go between two frames still
+        // arrives as a press and a release; releases are whatever is no longer down.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            if (!KeyMap.ByCode.TryGetValue((KeyboardKey)code, out var key)) continue;
+            if (_held.Contains(key)) input.QueueKey(key, false);
+            input.QueueKey(key, true);
+            _held.Add(key);
+        }
         foreach (var (key, code) in KeyMap.All)
         {
-            if (Rl.IsKeyPressed(code)) input.QueueKey(key, true);
-            else if (Rl.IsKeyPressedRepeat(code)) input.QueueKeyRepeat(key);
-            if (Rl.IsKeyReleased(code)) input.QueueKey(key, false);
+            if (Rl.IsKeyPressedRepeat(code)) input.QueueKeyRepeat(key);
+            if (_held.Contains(key) && !Rl.IsKeyDown(code))
+            {
+                input.QueueKey(key, false);
+                _held.Remove(key);
+            }
         }
         _typed.Clear();
         for (int cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())

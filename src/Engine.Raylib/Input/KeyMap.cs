@@ -6,6 +6,7 @@ namespace Engine.Raylib;
 internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Code)[] All = Build();
+    public static readonly Dictionary<KeyboardKey, Key> ByCode = All.ToDictionary(p => p.Code, p => p.Key);
 
     private static (Key, KeyboardKey)[] Build()
     {

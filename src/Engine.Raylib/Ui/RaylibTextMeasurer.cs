@@ -20,6 +20,7 @@ public sealed class RaylibTextMeasurer : ITextMeasurer
 
     public float CharWidth(UiFont font, char c, float pixelSize)
     {
+        if (char.IsControl(c)) return 0;
         var table = TableFor(pixelSize, IsBold(font));
         return table.Advance(c) * pixelSize / table.BaseSize;
     }

@@ -74,12 +74,15 @@ public sealed class UiPass : IRenderPass
         var text = command.TextSpan;
         if (text.Length == 0) return;
         if (_codepoints.Length < text.Length) _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
-        for (int i = 0; i < text.Length; i++) _codepoints[i] = text[i];
+        // Control characters (a stray carriage return from a downloaded text) take no room and draw nothing.
+        int count = 0;
+        for (int i = 0; i < text.Length; i++)
+            if (!char.IsControl(text[i])) _codepoints[count++] = text[i];
         var font = context.Fonts.Get(command.Size, command.Font is { } f && RaylibTextMeasurer.IsBold(f));
         // Raylib places glyphs from the line's top; the extra line spacing is split above and below the letters.
         float top = command.Rect.Y + command.Size * (RaylibTextMeasurer.LineSpacing - 1) / 2;
         fixed (int* cps = _codepoints)
-            Rl.DrawTextCodepoints(font, cps, text.Length, new Vector2(command.Rect.X, MathF.Round(top)), command.Size, 0, ToRl(command.Color));
+            Rl.DrawTextCodepoints(font, cps, count, new Vector2(command.Rect.X, MathF.Round(top)), command.Size, 0, ToRl(command.Color));
     }
 
     private static void DrawTexture(in UiDrawCommand command, RenderContext context)

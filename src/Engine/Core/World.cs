@@ -254,7 +254,8 @@ public sealed class World : IDisposable
     {
         Time.Advance(deltaSeconds);
         Input.Latch();
-        foreach (var s in _systems) SafeSystem(s, static x => x.EarlyUpdate());
+        // Systems are walked by index: a step may add a system (the first canvas brings the UI's).
+        for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.EarlyUpdate());
 
         Runner.RunPendingStarts();
         _fixedAccumulator += deltaSeconds;
@@ -265,10 +266,10 @@ public sealed class World : IDisposable
             _fixedAccumulator -= fixedDt;
             steps++;
             Runner.RunFixedUpdate();
-            foreach (var s in _systems)
+            for (int i = 0; i < _systems.Count; i++)
             {
-                try { s.FixedStep(fixedDt); }
-                catch (Exception e) { Log.Exception(e, s); }
+                try { _systems[i].FixedStep(fixedDt); }
+                catch (Exception e) { Log.Exception(e, _systems[i]); }
             }
         }
         if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = Math.Min(_fixedAccumulator, fixedDt);
@@ -279,7 +280,7 @@ public sealed class World : IDisposable
         Routines.RunDue();
         DelayedCalls.RunDue();
         Runner.RunLateUpdate();
-        foreach (var s in _systems) SafeSystem(s, static x => x.PostLateUpdate());
+        for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.PostLateUpdate());
 
         EndOfFrame();
     }
@@ -370,7 +371,7 @@ public sealed class World : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var s in _systems) SafeSystem(s, static x => x.Shutdown());
+        for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.Shutdown());
         Prefs.FlushIfDirty();
         Log.Dispose();
     }

@@ -68,15 +68,15 @@ public sealed class DesktopNotificationService : INotificationService
         var shown = 0;
         foreach (var entry in entries)
         {
-            var state = entry.TimerUnit is null ? SystemdUserTimers.TimerState.Gone : _timers.StateOf(entry.TimerUnit);
-            if (state == SystemdUserTimers.TimerState.Pending)
+            var state = entry.TimerUnit is null ? SystemdTimerState.Gone : _timers.StateOf(entry.TimerUnit);
+            if (state == SystemdTimerState.Pending)
             {
                 kept.Add(entry);
                 continue;
             }
-            if (entry.TimerUnit is not null && state != SystemdUserTimers.TimerState.Gone)
+            if (entry.TimerUnit is not null && state != SystemdTimerState.Gone)
                 _timers.Forget(entry.TimerUnit);
-            if (state == SystemdUserTimers.TimerState.Ran)
+            if (state == SystemdTimerState.Ran)
                 continue;
             if (entry.FireTime > now)
             {

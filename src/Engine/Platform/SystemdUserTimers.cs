@@ -16,19 +16,6 @@ public sealed class SystemdUserTimers
 
     public SystemdUserTimers(IProcessRunner runner) => _runner = runner;
 
-    /// <summary>What became of a registered timer.</summary>
-    public enum TimerState
-    {
-        /// <summary>Still waiting for its time.</summary>
-        Pending,
-        /// <summary>Fired and the program it ran succeeded.</summary>
-        Ran,
-        /// <summary>Fired but the program it ran failed.</summary>
-        Failed,
-        /// <summary>Unknown to systemd (the user's manager restarted, or there is none).</summary>
-        Gone,
-    }
-
     /// <summary>The arguments of <c>systemd-run</c> that run <paramref name="command"/> after <paramref name="delay"/>.</summary>
     public static List<string> RunArguments(string unit, TimeSpan delay, IReadOnlyList<string> command)
     {
@@ -51,15 +38,15 @@ public sealed class SystemdUserTimers
     public bool Register(string unit, TimeSpan delay, IReadOnlyList<string> command) =>
         _runner.Run(RunProgram, RunArguments(unit, delay, command), Timeout).Succeeded;
 
-    public TimerState StateOf(string unit)
+    public SystemdTimerState StateOf(string unit)
     {
         if (ActiveState(unit + ".timer") == "active")
-            return TimerState.Pending;
+            return SystemdTimerState.Pending;
         return ActiveState(unit + ".service") switch
         {
-            "active" => TimerState.Ran,
-            "failed" => TimerState.Failed,
-            _ => TimerState.Gone,
+            "active" => SystemdTimerState.Ran,
+            "failed" => SystemdTimerState.Failed,
+            _ => SystemdTimerState.Gone,
         };
     }
 

@@ -46,7 +46,7 @@ public sealed class Button : Selectable
         if (IsFocused) list.Outline(rect, UiStyle.Accent, 2 * scale);
         if (_text.Length == 0) return;
         _caption.Update(ui.TextMeasurer, Font, _text, FontSize * scale, rect.Width, false);
-        var color = Interactable ? TextColor : UiColor.Fade(TextColor, 0.6f);
+        var color = Interactable ? TextColor : UiColor.Fade(TextColor, 0.75f);
         TextBlock.Draw(list, _caption, _text, Font, FontSize * scale, rect, TextAlign.Center, color);
     }
 }

@@ -55,7 +55,7 @@ public sealed class Toggle : Selectable
         float gap = 8 * scale;
         var textRect = new ScreenRect(boxRect.Right + gap, rect.Y, MathF.Max(0, rect.Width - box - gap), rect.Height);
         _caption.Update(ui.TextMeasurer, UiFont.Default, _text, FontSize * scale, textRect.Width, false);
-        var color = Interactable ? TextColor : UiColor.Fade(TextColor, 0.6f);
+        var color = Interactable ? TextColor : UiColor.Fade(TextColor, 0.75f);
         TextBlock.Draw(list, _caption, _text, UiFont.Default, FontSize * scale, textRect, TextAlign.Left, color);
     }
 }

@@ -11,6 +11,8 @@ public static class GameScenes
         (MainMenuScene.Name, "main menu: drive, scenes, restart, settings with master volume, links", MainMenuScene.Build),
         (StartScene.Name, "title screen with a small 3D view", StartScene.Build),
         (WidgetGalleryScene.Name, "every UI widget on one screen (Russian and English texts)", WidgetGalleryScene.Build),
+        (OnlineMenuScene.Name, "online menu: region, nickname, create or join a room", OnlineMenuScene.Build),
+        (ViduVudozScene.Name, "the city: drive, drift, switch handling with U, cameras with C", ViduVudozScene.Build),
     };
 
     /// <summary>Registers every scene with the world's scene manager.</summary>

@@ -119,6 +119,33 @@ public sealed class DesktopNotificationServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_timer_that_fired_while_no_notification_service_ran_is_shown_by_the_game()
+    {
+        CreateService(SystemdDesktop()).Send(Reminder(Launch.AddDays(1)), "reminders");
+        _clock.Advance(TimeSpan.FromDays(2));
+
+        var runner = SystemdDesktop(unit => unit.EndsWith(".service", StringComparison.Ordinal) ? "failed" : "inactive");
+
+        Assert.Equal(1, CreateService(runner).DeliverDue());
+        Assert.Contains(runner.CallsOf(SystemdUserTimers.ControlProgram), a => a.Contains("reset-failed"));
+    }
+
+    [Fact]
+    public void A_timer_lost_before_its_time_is_handed_to_systemd_again_for_the_time_left()
+    {
+        CreateService(SystemdDesktop()).Send(Reminder(Launch.AddDays(1)), "reminders");
+        _clock.Advance(TimeSpan.FromHours(20));
+
+        var runner = SystemdDesktop(_ => "inactive");
+        var service = CreateService(runner);
+
+        Assert.Equal(0, service.DeliverDue());
+        Assert.Empty(runner.CallsOf(NotifySend.Program));
+        Assert.Contains("--on-active=14400s", Assert.Single(runner.CallsOf(SystemdUserTimers.RunProgram)));
+        Assert.NotNull(Assert.Single(service.Pending).TimerUnit);
+    }
+
+    [Fact]
     public void Icons_registered_by_name_are_passed_to_notify_send()
     {
         var runner = DesktopWithoutSystemd();

@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+
+namespace Engine.Video;
+
+/// <summary>The world's video service: owns the platform's decoder factory, hands decoder events to the main
+/// thread and copies each player's newest frame into its render texture once per frame.</summary>
+public sealed class VideoSystem : IWorldSystem
+{
+    private readonly ConcurrentQueue<Action> _mainThread = new();
+    private readonly List<VideoPlayer> _players = new();
+
+    /// <param name="decoders">The platform's decoders; the system releases them when the world closes.</param>
+    public VideoSystem(World world, IVideoDecoderFactory decoders)
+    {
+        World = world;
+        Decoders = decoders;
+    }
+
+    public World World { get; }
+    public IVideoDecoderFactory Decoders { get; }
+
+    /// <summary>Installs <paramref name="decoders"/> as the world's video service.</summary>
+    public static VideoSystem Install(World world, IVideoDecoderFactory decoders) =>
+        world.AddSystem(new VideoSystem(world, decoders));
+
+    internal void Register(VideoPlayer player) { if (!_players.Contains(player)) _players.Add(player); }
+    internal void Unregister(VideoPlayer player) => _players.Remove(player);
+
+    /// <summary>Queues work from a decoder thread for the main thread.</summary>
+    internal void Post(Action action) => _mainThread.Enqueue(action);
+
+    public void EarlyUpdate()
+    {
+        for (int n = _mainThread.Count; n > 0 && _mainThread.TryDequeue(out var action); n--)
+        {
+            try { action(); }
+            catch (Exception e) { World.Log.Exception(e, this); }
+        }
+    }
+
+    public void PostLateUpdate()
+    {
+        for (int i = 0; i < _players.Count; i++) _players[i].PresentNewestFrame();
+    }
+
+    public void Shutdown()
+    {
+        foreach (var p in _players.ToArray()) p.ReleaseDecoder();
+        _players.Clear();
+        Decoders.Dispose();
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine;
+using Vehicles;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The city "Vidu Vudoz": a grid of streets between blocks of buildings, street lamps with lens flares, a
+/// billboard that changes its picture, spawn points, the player's car and the driving screen.
+/// </summary>
+public static class ViduVudozScene
+{
+    public const string Name = "Vidu Vudoz";
+
+    /// <summary>The car the player starts in.</summary>
+    public const string PlayerCarName = "Sport Coupe";
+
+    public static void Build(World world)
+    {
+        CarTemplates.RegisterAll(world);
+        var sun = world.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), Vector3.UnitY);
+        sun.AddComponent<DirectionalLight>().Ambient = new Color(0.4f, 0.42f, 0.48f);
+
+        var spawnPoints = ViduVudozCity.Build(world);
+
+        var camera = world.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        var lens = camera.AddComponent<Camera>();
+        lens.FarClip = 900f;
+        lens.ClearColor = new Color(0.55f, 0.68f, 0.86f);
+        camera.AddComponent<CameraController>();
+        camera.Transform.Position = spawnPoints[0].Position + new Vector3(0, 3, 8);
+
+        var template = world.Templates.Get(PlayerCarName)!;
+        var car = world.Instantiate(template, spawnPoints[0].Position, spawnPoints[0].Rotation);
+        car.AddComponent<WheelColliderController>();
+        car.AddComponent<VehicleModeSwitcher>();
+
+        var spawner = world.CreateObject("Spawner").AddComponent<Spawner>();
+        spawner.CarTemplate = car.GetComponent<CarController>();
+        world.CreateObject("LensFlareManager").AddComponent<LensFlareManager>();
+
+        ViduVudozHud.Build(world);
+    }
+}

@@ -1,0 +1,118 @@
+using Engine;
+using Net.Client;
+using Net.Protocol;
+
+namespace Nerka;
+
+/// <summary>
+/// The one long-lived object of the online part: kept across scene loads, it answers the
+/// client's connection and matchmaking notifications and switches between the lobby view and
+/// the room view as the client enters and leaves rooms.
+/// </summary>
+/// <remarks>
+/// It never connects, creates or joins by itself (the lobby does); it only joins the default
+/// lobby once the master connection stands and clears this player's car and spawn properties
+/// after leaving a room.
+/// </remarks>
+public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatchmakingCallbacks
+{
+    /// <summary>Player properties that describe the car of a room; they must not follow the player out of it.</summary>
+    public static readonly IReadOnlyList<string> RoomPlayerKeys = ["PlayerCar", "SpawnPos", "SpawnRot"];
+
+    public bool IsDontDestroyOnLoad = true;
+    public Kavo_LobbyManager? LobbyManager;
+    public Kavo_RoomManager? RoomManager;
+
+    private NetworkClient? _registeredWith;
+
+    /// <summary>The manager in charge; a destroyed one counts as absent (test with <c>IsAlive()</c>).</summary>
+    public static Kavo_NetworkManager? Singleton { get; private set; }
+
+    protected override void OnCreate()
+    {
+        var current = Singleton;
+        if (IsLive(current))
+        {
+            if (current!.IsDontDestroyOnLoad)
+            {
+                // Hidden at once as well, so nothing below this copy (its lobby view above all)
+                // starts, connects or registers before the destruction at the end of the frame.
+                GameObject.SetActive(false);
+                World.Destroy(GameObject);
+                return;
+            }
+            World.Destroy(current.GameObject);
+        }
+        if (World.GetSystem<WorldLifetime>() is null) World.AddSystem(new WorldLifetime());
+        if (IsDontDestroyOnLoad) World.DontDestroyOnLoad(GameObject);
+        Singleton = this;
+        LobbyManager?.GameObject.SetActive(true);
+        RoomManager?.GameObject.SetActive(false);
+        _registeredWith = World.Network().Client;
+        _registeredWith.AddCallbackTarget(this);
+    }
+
+    protected override void OnDestroy() => _registeredWith?.RemoveCallbackTarget(this);
+
+    /// <summary>
+    /// A destroyed manager is absent, and so is one whose world has closed: closing a world
+    /// destroys nothing, yet nothing of it will ever run again (tests close many worlds).
+    /// </summary>
+    private static bool IsLive(Kavo_NetworkManager? manager) =>
+        manager.IsAlive() && manager!.World.GetSystem<WorldLifetime>() is { Closed: false };
+
+    /// <summary>Tells whether the world of a manager has closed (set by the world's shutdown).</summary>
+    private sealed class WorldLifetime : IWorldSystem
+    {
+        public bool Closed { get; private set; }
+
+        void IWorldSystem.Shutdown() => Closed = true;
+    }
+
+    public void OnConnected() => World.Log.Info("Connected to server");
+
+    public void OnConnectedToMaster()
+    {
+        World.Log.Info("Connected to master");
+        World.Network().Client.JoinLobby();
+    }
+
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        World.Log.Info($"On disconnected, cause: {cause}");
+        LobbyManager?.ChangeConnectedStatus(false, cause.ToString());
+    }
+
+    public void OnRegionListReceived(IReadOnlyList<RegionPing> regions) { }
+
+    public void OnCustomAuthenticationResponse(IReadOnlyDictionary<string, object?> data) { }
+
+    public void OnCustomAuthenticationFailed(string debugMessage) { }
+
+    public void OnFriendListUpdate(IReadOnlyList<FriendInfo> friends) { }
+
+    public void OnCreatedRoom() => World.Log.Info("Room is created");
+
+    public void OnCreateRoomFailed(short returnCode, string message) => World.Log.Error($"Join room failed, error message: {message}");
+
+    public void OnJoinedRoom()
+    {
+        World.Log.Info("On joined room");
+        LobbyManager?.GameObject.SetActive(false);
+        RoomManager?.GameObject.SetActive(true);
+    }
+
+    public void OnJoinRoomFailed(short returnCode, string message) => World.Log.Error($"Join room failed, error message: {message}");
+
+    public void OnJoinRandomFailed(short returnCode, string message) { }
+
+    public void OnLeftRoom()
+    {
+        World.Log.Info("On left room");
+        var local = World.Network().Client.LocalPlayer;
+        // One update per key, in this order, each removing its key (a null value removes it).
+        foreach (var key in RoomPlayerKeys) local.SetCustomProperties(new PropertyTable { [key] = null });
+        RoomManager?.GameObject.SetActive(false);
+        LobbyManager?.GameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,63 @@
+namespace Physics;
+
+/// <summary>
+/// Finds the forward impulse of a driven or braked tyre implicitly: the impulse J that the tyre gives at
+/// the slip that J itself leaves behind. Evaluating the curve at the slip before the impulse would let a
+/// strong motor fling the wheel past its peak in one step (and never come back); solved this way a wheel
+/// whose torque the tyre can hold stays on the gripping side of the curve, and one that is overpowered
+/// slides at the force of its real slip.
+/// </summary>
+internal static class RollingTyreSolver
+{
+    private const int Iterations = 10;
+
+    /// <param name="slipBefore">Slip with no tyre impulse yet.</param>
+    /// <param name="slipPerImpulse">How much one newton second of tyre impulse reduces the slip (wheel and body inertia).</param>
+    /// <param name="loadTimesDt">Load on the tyre times the step: grip times this is an impulse.</param>
+    /// <returns>The impulse on the body along the wheel's forward direction (signed like the slip).</returns>
+    public static float Solve(in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float sideSlip,
+        float slipBefore, float slipPerImpulse, float loadTimesDt)
+    {
+        float a = MathF.Abs(slipBefore);
+        if (!(a > 1e-7f) || !(slipPerImpulse > 0f) || !(loadTimesDt > 0f)) return 0f;
+        float sign = MathF.Sign(slipBefore);
+        var fwd = forward;
+        var side = sideways;
+        float Residual(float s) => MathF.Abs(CombinedSlip.Grip(fwd, side, sign * s, sideSlip).Forward) * loadTimesDt - (a - s) / slipPerImpulse;
+
+        // Prefer the gripping branch below the peak whenever the tyre can hold the demand there.
+        float peak = MathF.Max(forward.ExtremumSlip, 1e-4f);
+        float lo = 0f, hi = a;
+        if (a > peak)
+        {
+            if (Residual(peak) >= 0f) hi = peak;
+            else lo = peak;
+        }
+        float flo = Residual(lo), fhi = Residual(hi);
+        if (flo >= 0f) return sign * (a - lo) / slipPerImpulse;
+        if (fhi <= 0f) return sign * (a - hi) / slipPerImpulse;
+
+        // Illinois false position: bracketed, and fast on these smooth curves.
+        int side0 = 0;
+        float s = hi;
+        for (int i = 0; i < Iterations; i++)
+        {
+            s = (lo * fhi - hi * flo) / (fhi - flo);
+            float fs = Residual(s);
+            if (fs > 0f)
+            {
+                hi = s; fhi = fs;
+                if (side0 == 1) flo *= 0.5f;
+                side0 = 1;
+            }
+            else
+            {
+                lo = s; flo = fs;
+                if (side0 == -1) fhi *= 0.5f;
+                side0 = -1;
+            }
+            if (hi - lo < 1e-5f) break;
+        }
+        return sign * (a - s) / slipPerImpulse;
+    }
+}

@@ -1,0 +1,68 @@
+namespace Physics;
+
+/// <summary>
+/// The wheels of one body: they probe the road at each step and push the body at each sub-step, in a fixed
+/// order so a replay of the same inputs gives the same motion. All wheels push with their springs before
+/// any tyre grips, and the tyres take two passes, so four tyres settle their shares instead of fighting.
+/// </summary>
+public sealed class WheelGroup : IDisposable
+{
+    private readonly List<WheelDynamics> _wheels;
+    private PhysicsSimulation? _attached;
+    private Action<float>? _probe;
+    private Action<float>? _subStep;
+
+    public WheelGroup(PhysicsBody body, IEnumerable<WheelDynamics>? wheels = null)
+    {
+        Body = body;
+        _wheels = wheels?.ToList() ?? new List<WheelDynamics>();
+    }
+
+    public PhysicsBody Body { get; }
+    public IReadOnlyList<WheelDynamics> Wheels => _wheels;
+
+    /// <summary>Tyre passes per sub-step, each with its share of the sub-step.</summary>
+    public int GripPasses { get; set; } = 2;
+
+    /// <summary>Runs before the wheels push, at every sub-step (the car's aerodynamics go here).</summary>
+    public Action<float>? BeforeWheels { get; set; }
+
+    public void Add(WheelDynamics wheel) { if (!_wheels.Contains(wheel)) _wheels.Add(wheel); }
+    public void Remove(WheelDynamics wheel) => _wheels.Remove(wheel);
+
+    /// <summary>Hooks the group into a simulation's step and sub-step events (for use without the engine).</summary>
+    public WheelGroup Attach(PhysicsSimulation simulation)
+    {
+        _attached = simulation;
+        _probe = _ => Probe(simulation);
+        _subStep = SubStep;
+        simulation.BeforeStep += _probe;
+        simulation.SubStep += _subStep;
+        return this;
+    }
+
+    /// <summary>Once per step: every wheel looks for the road.</summary>
+    public void Probe(PhysicsSimulation simulation)
+    {
+        if (!Body.IsAlive || !Body.IsAwake) return;
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].Probe(simulation, Body);
+    }
+
+    /// <summary>One sub-step of suspension and tyre impulses.</summary>
+    public void SubStep(float dt)
+    {
+        if (!Body.IsAlive || !Body.IsAwake) return;
+        BeforeWheels?.Invoke(dt);
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].Suspend(Body, dt);
+        for (int pass = 0; pass < GripPasses; pass++)
+            for (int i = 0; i < _wheels.Count; i++) _wheels[i].Grip(Body, dt / GripPasses);
+    }
+
+    public void Dispose()
+    {
+        if (_attached is null) return;
+        _attached.BeforeStep -= _probe;
+        _attached.SubStep -= _subStep;
+        _attached = null;
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Vehicles;
+
+/// <summary>
+/// One way of looking at the car: where the camera sits and what it looks at, both in the car's space
+/// (-Z forward), how closely it follows, and whether it is the driver's own view.
+/// </summary>
+public sealed record CameraPreset(
+    string Name,
+    Vector3 Offset,
+    Vector3 LookAt,
+    float FieldOfView,
+    bool IsFirstPerson,
+    float FollowSharpness,
+    bool FollowYawOnly)
+{
+    public static CameraPreset Chase => new("Chase", new(0, 2.1f, 6.2f), new(0, 1.0f, -2.5f), 60f, false, 7f, true);
+    public static CameraPreset FarChase => new("Far chase", new(0, 3.6f, 11f), new(0, 1.0f, -3f), 55f, false, 5f, true);
+    public static CameraPreset Hood => new("Hood", new(0, 1.28f, -0.9f), new(0, 1.1f, -20f), 65f, false, 0f, false);
+    public static CameraPreset Cockpit => new("Cockpit", new(-0.36f, 1.12f, 0.15f), new(-0.36f, 1.0f, -20f), 72f, true, 0f, false);
+
+    public static IReadOnlyList<CameraPreset> Defaults => new[] { Chase, FarChase, Hood, Cockpit };
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+using Physics;
+
+namespace Vehicles;
+
+/// <summary>
+/// Builds a car template from a <see cref="CarSpec"/>: rigid body and colliders, four wheel colliders with
+/// their drawn wheels, the car controller, the sound-effects object and a simple body of boxes.
+/// The car's origin is on the ground under its middle, so a spawn point on the road places it right.
+/// </summary>
+public static class CarFactory
+{
+    private const float SuspensionTravel = 0.2f;
+    private const float RestCompression = 0.1f;
+
+    public static GameObject BuildTemplate(World world, CarSpec spec)
+    {
+        var car = world.CreateTemplateObject(spec.Name);
+        car.Tag = "Player";
+        float floor = spec.WheelRadius + 0.14f;
+
+        var body = car.AddComponent<Rigidbody>();
+        body.Mass = spec.Mass;
+        body.CenterOfMass = new Vector3(0, floor + 0.05f, 0);
+        body.InertiaBox = new Vector3(spec.Width, spec.Height, spec.Length);
+
+        var hull = car.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(spec.Width, spec.Height * 0.45f, spec.Length);
+        hull.Center = new Vector3(0, floor + spec.Height * 0.225f, 0);
+        var roof = car.AddComponent<BoxCollider>();
+        roof.Size = new Vector3(spec.Width * 0.82f, spec.Height * 0.4f, spec.Length * 0.48f);
+        roof.Center = new Vector3(0, floor + spec.Height * 0.62f, spec.Length * 0.04f);
+
+        CarBodyLook.Build(world, car, spec, floor);
+
+        var front = new List<WheelCollider>();
+        var rear = new List<WheelCollider>();
+        float mountY = spec.WheelRadius + SuspensionTravel - RestCompression;
+        foreach (var (name, x, z) in WheelPlaces(spec))
+        {
+            var wheel = world.CreateTemplateObject(name, car);
+            wheel.Transform.LocalPosition = new Vector3(x, mountY, z);
+            var collider = wheel.AddComponent<WheelCollider>();
+            ConfigureWheel(collider, spec, isFront: z < 0);
+            (z < 0 ? front : rear).Add(collider);
+            CarBodyLook.BuildWheel(world, car, collider, spec);
+        }
+
+        var controller = car.AddComponent<CarController>();
+        controller.FrontWheels = front.ToArray();
+        controller.RearWheels = rear.ToArray();
+        controller.Layout = spec.Layout;
+        controller.Engine = new CarEngine(spec.Torque, 900f, spec.MaxRpm);
+        controller.Gearbox = new Gearbox(spec.GearRatios, 3.2f, spec.FinalDrive)
+        {
+            UpshiftRpm = spec.MaxRpm - 600f,
+            DownshiftRpm = spec.MaxRpm * 0.4f,
+        };
+
+        var sounds = world.CreateTemplateObject("Sounds", car);
+        sounds.AddComponent<CarSoundEffects>();
+        CarSoundEffects.CreateEngineSoundObjects(world, sounds);
+        return car;
+    }
+
+    private static IEnumerable<(string Name, float X, float Z)> WheelPlaces(CarSpec spec)
+    {
+        float x = spec.Track / 2f;
+        float z = spec.Wheelbase / 2f;
+        yield return ("WheelFL", -x, -z);
+        yield return ("WheelFR", x, -z);
+        yield return ("WheelRL", -x, z);
+        yield return ("WheelRR", x, z);
+    }
+
+    private static void ConfigureWheel(WheelCollider wheel, CarSpec spec, bool isFront)
+    {
+        float cornerMass = spec.Mass / 4f;
+        wheel.Radius = spec.WheelRadius;
+        wheel.Mass = 18f;
+        wheel.SuspensionDistance = SuspensionTravel;
+        // Spring sized so the car rests at mid travel; damper a little under critical for a settled ride.
+        wheel.Spring = cornerMass * 9.81f / RestCompression;
+        wheel.Damper = 2f * 0.55f * MathF.Sqrt(wheel.Spring * cornerMass);
+        wheel.ForceAppPointDistance = spec.WheelRadius * 0.45f;
+        wheel.ForwardFriction = new WheelFrictionCurve(0.12f, 1f, 0.5f, 0.7f, 1f);
+        wheel.SidewaysFriction = new WheelFrictionCurve(isFront ? 0.16f : 0.14f, 1f, 0.55f, 1.1f, 1f);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Net.Client;
+
+namespace Vehicles.Multiplayer;
+
+/// <summary>
+/// One row of the lobby's room list: the room's caption, its player count and a join button.
+/// The lobby makes, shows, hides and binds rows; a hidden row forgets its room, so a click on a
+/// row that was shown again before the next room list update does nothing.
+/// </summary>
+public sealed class RoomItem : Behaviour
+{
+    /// <summary>Room property with the creator's nickname, shown as the caption when present.</summary>
+    public const string CreatorKey = "RoomCreator";
+
+    /// <summary>Room property with the map scene the room plays in.</summary>
+    public const string SceneKey = "SceneName";
+
+    public Label? nameLabel;
+    public Label? playerCountLabel;
+    public Button? joinButton;
+
+    private RoomInfo? _boundRoom;
+
+    /// <summary>The room list entry this row shows, or null while it is bound to none.</summary>
+    public RoomInfo? BoundRoom => _boundRoom;
+
+    /// <summary>Shows <paramref name="room"/>: creator (or room name) and "current/maximum" players.</summary>
+    public void Bind(RoomInfo room)
+    {
+        _boundRoom = room;
+        if (nameLabel is not null)
+        {
+            // The key being present decides, even with an empty nickname: the room name is only for
+            // rooms that carry no creator at all.
+            nameLabel.Text = room.CustomProperties.TryGetValue(CreatorKey, out var creator)
+                ? Convert.ToString(creator, CultureInfo.InvariantCulture) ?? ""
+                : room.Name;
+        }
+        if (playerCountLabel is not null)
+            playerCountLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", room.PlayerCount, room.MaxPlayers);
+    }
+
+    /// <summary>
+    /// Joins the bound room; first starts loading its map when the room names one other than the
+    /// active scene, so the player arrives in the room's map. Nothing happens while unbound.
+    /// </summary>
+    public void Join()
+    {
+        var room = _boundRoom;
+        if (room is null) return;
+        if (room.CustomProperties.TryGetValue(SceneKey, out var value) && value is string scene
+            && scene.Length > 0 && !string.Equals(scene, World.Scenes.ActiveSceneName, StringComparison.Ordinal))
+            World.Scenes.Load(scene);
+        World.Network().Client.JoinRoom(room.Name);
+    }
+
+    protected override void OnCreate()
+    {
+        if (joinButton is null) World.Log.Warning($"Room row '{Name}' has no join button.");
+        joinButton?.OnClick.AddListener(Join);
+    }
+
+    protected override void OnDisable() => _boundRoom = null;
+}
