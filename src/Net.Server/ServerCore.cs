@@ -127,8 +127,7 @@ internal sealed class ServerCore : INetEventListener
                 Drop(session, DisconnectCause.DisconnectByServerLogic, $"unusable message: {e.Message}");
             }
         }
-        // Flush what the message produced now instead of at the next transport tick.
-        Manager?.TriggerUpdate();
+
     }
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
@@ -197,6 +196,12 @@ internal sealed class ServerCore : INetEventListener
     {
         _log.Warning($"connection from {request.RemoteEndPoint} refused ({cause}): {reason}");
         request.Reject(new DisconnectNotice(cause, reason).ToBytes());
+    }
+
+    /// <summary>Sends the states gathered since the last call.</summary>
+    public void FlushStates()
+    {
+        lock (_gate) _rooms.FlushStates();
     }
 
     /// <summary>Drops every client with the shutdown notice.</summary>

@@ -32,16 +32,18 @@ public sealed class LobbyConnectionTests
         Assert.Equal(1, game.World.Log.Count("On joined lobby"));
     }
 
-    [Fact]
-    public void With_the_automatic_choice_entry_0_names_the_region_the_client_is_connected_to()
+    [Theory]
+    [InlineData("eu", "(Auto)Europe")]
+    [InlineData("usw", "(Auto)USA, West")]
+    public void With_the_automatic_choice_entry_0_names_the_region_the_client_is_connected_to(string served, string entry0)
     {
-        using var bed = new OnlineTestbed();
+        using var bed = new OnlineTestbed(regions: [served]);
         var game = bed.InLobby();
         var lobby = Menu(game).Lobby;
 
-        string region = Client(game).CloudRegion;
-        var row = lobby.Servers.Single(s => s.ServerToken == region);
-        Assert.Equal("(Auto)" + row.ServerCaption, lobby.ServerList!.Options[0].Text);
+        Assert.Equal(served, Client(game).CloudRegion);
+        Assert.Equal(entry0, lobby.ServerList!.Options[0].Text);
+        Assert.Equal(0, lobby.ServerList.Value);
         Assert.Equal(15, lobby.ServerList.Options.Count);
         Assert.Equal(15, lobby.RegionCodes.Count);
         Assert.Equal("", lobby.RegionCodes[0]);

@@ -78,6 +78,17 @@ public class ValueEncodingTests
     }
 
     [Fact]
+    public void A_state_batch_carries_each_state_with_its_sender()
+    {
+        var writer = new ValueWriter();
+        MessageCodec.BeginStateBatch(writer);
+        MessageCodec.AppendToBatch(writer, new StateMessage(1, 100_001, [1, 2, 3]));
+        MessageCodec.AppendToBatch(writer, new StateMessage(2, 200_001, []));
+        var batch = Assert.IsType<StateBatch>(MessageCodec.Read(writer.ToArray(), 0, writer.Length));
+        Assert.Equal([(1, 100_001, 3), (2, 200_001, 0)], batch.States.Select(s => (s.Sender, s.ViewId, s.Payload.Length)));
+    }
+
+    [Fact]
     public void There_are_fourteen_regions_starting_with_asia()
     {
         Assert.Equal(14, Regions.All.Count);
