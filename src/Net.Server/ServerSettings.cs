@@ -34,7 +34,7 @@ public sealed record ServerSettings
     public int FlushIntervalMs { get; init; } = 2;
 
     /// <summary>Milliseconds over which object states of a room are gathered into one datagram per player.</summary>
-    public int StateBatchIntervalMs { get; init; } = 10;
+    public int StateBatchIntervalMs { get; init; } = 5;
 
     /// <summary>Seconds between status lines (0 for none).</summary>
     public double StatusIntervalSeconds { get; init; } = 30;
