@@ -115,7 +115,6 @@ public static class OnlineContentPanel
         var image = UiFactory.CreatePanel(area, name, Backing);
         image.Rect.Place(Vector2.Zero, Vector2.Zero, position, size);
         image.CornerRadius = 4;
-        image.PreserveAspect = false;
         return image;
     }
 

@@ -30,6 +30,8 @@ public sealed class LobbyConnectionTests
         Assert.Equal(1, game.World.Log.Count("Connected to server"));
         Assert.Equal(1, game.World.Log.Count("Connected to master"));
         Assert.Equal(1, game.World.Log.Count("On joined lobby"));
+        // Every piece of the scene is wired: nothing is reported missing or refused.
+        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
     [Theory]

@@ -91,5 +91,32 @@ public sealed class TwoGamesTests
         Assert.True(game.World.Log.Contains(LogLevel.Info, "On disconnected, cause: DisconnectByDisconnectMessage"));
     }
 
+    [Fact]
+    public void Joining_a_room_played_in_another_map_loads_that_map_and_the_menu_comes_along()
+    {
+        using var bed = new OnlineTestbed();
+        var host = bed.NewGame();
+        var hostClient = Client(host);
+        hostClient.ConnectUsingSettings();
+        bed.WaitUntil(() => hostClient.IsConnectedAndReady);
+        hostClient.CreateRoom("City Room", new Net.Client.RoomOptions
+        {
+            MaxPlayers = 20,
+            CustomRoomProperties = new PropertyTable { ["RoomCreator"] = "Ann", ["SceneName"] = Game.Scenes.StartScene.Name },
+            CustomRoomPropertiesForLobby = ["RoomCreator", "SceneName"],
+        });
+        bed.WaitUntil(() => hostClient.InRoom);
+
+        var bob = bed.InLobby();
+        var menu = Menu(bob);
+        bed.WaitUntil(() => menu.RowOf("City Room") is not null);
+        menu.RowOf("City Room")!.joinButton!.Click();
+        bed.WaitUntil(() => menu.RoomShown);
+
+        Assert.Equal(Game.Scenes.StartScene.Name, bob.World.Scenes.ActiveSceneName);
+        Assert.Same(menu.Manager, Kavo_NetworkManager.Singleton);
+        Assert.Equal("City Room", Client(bob).CurrentRoom!.Name);
+    }
+
     private const string OnlineMenuSceneName = Game.Scenes.OnlineMenuScene.Name;
 }
