@@ -19,7 +19,7 @@ Console.WriteLine($"idle_connection_managed_bytes: {managed:F0}");
 
 // Grow the load until delivery misses 20 ms at the 99th percentile (or the steps run out);
 // the headline is clients per fully used server core at the largest load that met it.
-int[] steps = quick ? [1000] : [1000, 2500, 5000];
+int[] steps = quick ? [250, 1000] : [250, 500, 1000, 2500, 5000];
 LoadBench.Result? best = null;
 foreach (var clients in steps)
 {

@@ -30,6 +30,7 @@ public sealed class GameServer : IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             UpdateTime = Math.Max(1, settings.FlushIntervalMs),
+            UseNativeSockets = settings.UseNativeSockets,
         };
         _core.Manager = _manager;
     }

@@ -34,7 +34,10 @@ public sealed record ServerSettings
     public int FlushIntervalMs { get; init; } = 2;
 
     /// <summary>Milliseconds over which object states of a room are gathered into one datagram per player.</summary>
-    public int StateBatchIntervalMs { get; init; } = 10;
+    public int StateBatchIntervalMs { get; init; } = 5;
+
+    /// <summary>Whether the socket is driven by direct system calls (Linux and Windows), which saves an allocation and a copy per datagram.</summary>
+    public bool UseNativeSockets { get; init; } = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
 
     /// <summary>Seconds between status lines (0 for none).</summary>
     public double StatusIntervalSeconds { get; init; } = 30;

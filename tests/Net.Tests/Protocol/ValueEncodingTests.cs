@@ -89,6 +89,17 @@ public class ValueEncodingTests
     }
 
     [Fact]
+    public void A_region_list_reply_is_never_larger_than_its_request()
+    {
+        var request = RegionProbe.ListRequest();
+        var reply = RegionProbe.ListReply(Regions.All);
+        Assert.True(reply.Length <= request.Length);
+        Assert.True(RegionProbe.TryRead(request, 0, request.Length, out var asked) && asked.IsListRequest);
+        Assert.False(RegionProbe.TryRead(request, 0, 20, out _));
+        Assert.True(RegionProbe.TryRead(reply, 0, reply.Length, out var answered) && answered.Codes.SequenceEqual(Regions.All));
+    }
+
+    [Fact]
     public void There_are_fourteen_regions_starting_with_asia()
     {
         Assert.Equal(14, Regions.All.Count);
