@@ -1,1 +1,36 @@
-Console.WriteLine("pending: 0");
+using System.Globalization;
+using Net.Bench;
+
+// The server under load runs as a child copy of this program.
+if (args.Contains("--serve")) return ChildServer.Serve();
+
+var quick = args.Contains("--quick");
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+var (serviceMs, echoMs) = RoundTripBench.Run(quick ? 400 : 3000);
+Console.WriteLine($"operation_round_trip_ms: {serviceMs:F3}");
+Console.WriteLine($"bare_echo_round_trip_ms: {echoMs:F3}");
+Console.WriteLine($"round_trip_ratio: {serviceMs / echoMs:F3}");
+
+var (resident, managed) = IdleMemoryBench.Run(quick ? 500 : 2000);
+Console.WriteLine($"idle_connection_resident_bytes: {resident:F0}");
+Console.WriteLine($"idle_connection_managed_bytes: {managed:F0}");
+
+// Grow the load until delivery misses 20 ms at the 99th percentile (or the steps run out);
+// the headline is clients per fully used server core at the largest load that met it.
+int[] steps = quick ? [250, 1000] : [250, 500, 1000, 2500, 5000];
+LoadBench.Result? best = null;
+foreach (var clients in steps)
+{
+    var result = LoadBench.Run(clients, quick ? 2 : 4, quick ? 4 : 8);
+    Console.WriteLine($"load_{clients}_clients_p50_ms: {result.P50Ms:F1}");
+    Console.WriteLine($"load_{clients}_clients_p99_ms: {result.P99Ms:F1}");
+    Console.WriteLine($"load_{clients}_clients_server_cores: {result.ServerCores:F3}");
+    Console.WriteLine($"load_{clients}_clients_deliveries: {result.Deliveries}");
+    if (result.P99Ms >= 20) break;
+    best = result;
+}
+Console.WriteLine($"clients_measured: {best?.Clients ?? 0}");
+Console.WriteLine($"clients_per_core: {(best is null ? 0 : best.Clients / Math.Max(best.ServerCores, 1e-3)):F0}");
+return 0;

@@ -23,6 +23,9 @@ public sealed class VlcDecoderFactory : IVideoDecoderFactory
 
     private VlcDecoderFactory() { }
 
+    /// <summary>False on a machine with no sound output: videos are then decoded silent.</summary>
+    public bool HasSoundDevice { get; } = SoundDevice.IsPresent();
+
     /// <summary>Loads libvlc now, so a missing library is reported at start-up and not at the first video.</summary>
     /// <exception cref="VLCException">libvlc or its plugins cannot be loaded.</exception>
     public static VlcDecoderFactory Load()
@@ -33,7 +36,7 @@ public sealed class VlcDecoderFactory : IVideoDecoderFactory
 
     public IVideoDecoder Create()
     {
-        var decoder = new VlcVideoDecoder(Shared.Value);
+        var decoder = new VlcVideoDecoder(Shared.Value, HasSoundDevice);
         lock (_gate) _decoders.Add(decoder);
         return decoder;
     }

@@ -13,6 +13,7 @@ internal sealed class VlcVideoDecoder : IVideoDecoder
     private const int MaxWidth = 1280;
 
     private readonly LibVLC _libvlc;
+    private readonly bool _hasSoundDevice;
     private readonly MediaPlayer _player;
     private readonly object _gate = new();
     private readonly MediaPlayer.LibVLCVideoFormatCb _formatCb;
@@ -33,9 +34,10 @@ internal sealed class VlcVideoDecoder : IVideoDecoder
     private int _generation;
     private bool _disposed;
 
-    public VlcVideoDecoder(LibVLC libvlc)
+    public VlcVideoDecoder(LibVLC libvlc, bool hasSoundDevice)
     {
         _libvlc = libvlc;
+        _hasSoundDevice = hasSoundDevice;
         _player = new MediaPlayer(libvlc);
         // The delegates are kept in fields: libvlc holds only their native thunks.
         _formatCb = OnFormat;
@@ -61,7 +63,7 @@ internal sealed class VlcVideoDecoder : IVideoDecoder
                 ? new Media(_libvlc, uri)
                 : new Media(_libvlc, options.Source, FromType.FromPath);
             if (options.Loop) media.AddOption(":input-repeat=65535");
-            if (options.Audio == VideoAudioOutput.None) media.AddOption(":no-audio");
+            if (options.Audio == VideoAudioOutput.None || !_hasSoundDevice) media.AddOption(":no-audio");
             _media = media;
         }
         _player.Volume = (int)Math.Round(Math.Clamp(options.Volume, 0f, 1f) * 100);

@@ -24,10 +24,14 @@ if (serviceError is not null)
     return 2;
 }
 using var embeddedServiceLifetime = embeddedService;
+// With no --server the menu's online content is served here too, unless another copy already serves it.
+using var embeddedContent = options.Server is null ? Net.Server.Content.MenuContentHost.TryServe(Console.WriteLine) : null;
 
 using var world = new World(new WorldOptions());
 PlatformServices.ForDesktop(world);
+Engine.Video.Vlc.VlcVideo.TryInstall(world);
 GameBootstrap.Install(world);
+if (serviceEndpoint is not null) OnlineServiceAddress.Use(world, serviceEndpoint.Host, serviceEndpoint.Port);
 string scene = options.Scene ?? GameScenes.FirstScene;
 if (!world.Scenes.Exists(scene))
 {

@@ -10,5 +10,6 @@ public static class GameBootstrap
     public static void Install(World world)
     {
         GameScenes.RegisterAll(world.Scenes);
+        Brannock.CarEngineSoundTemplates.Install(world);
     }
 }

@@ -105,8 +105,10 @@ internal sealed class InboundProcessor(NetworkClient client)
         {
             case OperationResponse response: Response(response); break;
             case EventMessage e: _roomEvents.Handle(e, this); break;
-            case StateMessage state when client.CurrentRoom?.GetPlayer(state.Sender) is { } sender:
-                client.ObjectHandler?.OnState(sender, state.ViewId, state.Payload);
+            case StateBatch batch when client.CurrentRoom is { } room:
+                foreach (var state in batch.States)
+                    if (state.Sender != client.LocalPlayer.ActorNumber && room.GetPlayer(state.Sender) is { } sender)
+                        client.ObjectHandler?.OnState(sender, state.ViewId, state.Payload);
                 break;
         }
     }

@@ -281,6 +281,11 @@ public sealed class NetworkClient : IDisposable
     public bool SendState(int viewId, byte[] payload)
     {
         if (!InRoom) return false;
+        if (payload.Length > StateMessage.MaxPayloadBytes)
+        {
+            Warn($"A state of {payload.Length} bytes exceeds {StateMessage.MaxPayloadBytes} and is not sent.");
+            return false;
+        }
         _writer.Clear();
         MessageCodec.Write(_writer, new StateMessage(0, viewId, payload));
         _transport.Send(_writer.WrittenSpan, DeliveryMethod.Sequenced);

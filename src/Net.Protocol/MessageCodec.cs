@@ -38,6 +38,18 @@ public static class MessageCodec
         writer.WriteRaw(state.Payload);
     }
 
+    /// <summary>Starts a state batch: entries follow with <see cref="AppendToBatch"/>.</summary>
+    public static void BeginStateBatch(ValueWriter writer) => writer.WriteByte((byte)MessageKind.StateBatch);
+
+    /// <summary>Appends one state to a batch begun with <see cref="BeginStateBatch"/>.</summary>
+    public static void AppendToBatch(ValueWriter writer, StateMessage state)
+    {
+        writer.WriteVarInt(state.Sender);
+        writer.WriteVarInt(state.ViewId);
+        writer.WriteVarUInt((ulong)state.Payload.Length);
+        writer.WriteRaw(state.Payload);
+    }
+
     /// <summary>Reads one packet; throws <see cref="ProtocolException"/> when it is malformed or has bytes left over.</summary>
     public static object Read(byte[] data, int offset, int count)
     {
@@ -48,10 +60,18 @@ public static class MessageCodec
             MessageKind.Response => ReadResponse(reader),
             MessageKind.Event => new EventMessage(ReadEnum<EventCode>(reader), ReadParameters(reader)),
             MessageKind.State => new StateMessage(ReadInt(reader), ReadInt(reader), reader.ReadRaw(reader.Remaining)),
+            MessageKind.StateBatch => ReadBatch(reader),
             var kind => throw new ProtocolException($"Unknown message kind {(byte)kind}."),
         };
         if (reader.Remaining != 0) throw new ProtocolException($"{reader.Remaining} bytes follow the end of the message.");
         return message;
+    }
+
+    private static StateBatch ReadBatch(ValueReader reader)
+    {
+        var states = new List<StateMessage>();
+        while (reader.Remaining > 0) states.Add(new StateMessage(ReadInt(reader), ReadInt(reader), reader.ReadRaw(reader.ReadCount())));
+        return new StateBatch(states);
     }
 
     private static OperationResponse ReadResponse(ValueReader reader)

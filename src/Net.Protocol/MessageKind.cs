@@ -11,4 +11,6 @@ public enum MessageKind : byte
     Event = 3,
     /// <summary>Frequent object state (car poses), unreliable sequenced, relayed to the room.</summary>
     State = 4,
+    /// <summary>Server to client: the states a room's players sent during one batching interval, in one datagram.</summary>
+    StateBatch = 5,
 }

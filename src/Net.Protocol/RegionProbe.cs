@@ -2,30 +2,38 @@ namespace Net.Protocol;
 
 /// <summary>
 /// Connectionless datagrams a client sends before it connects: ask for the region list, and
-/// ping each region to find the nearest. Replies are no larger than a few hundred bytes.
+/// ping each region to find the nearest. A list request is padded to the size of the largest
+/// reply and a ping reply is the ping itself, so a forged sender address can never make the
+/// service send more bytes than it received.
 /// </summary>
 public static class RegionProbe
 {
     /// <summary>The four bytes every probe datagram starts with.</summary>
     public static ReadOnlySpan<byte> Magic => "CDRP"u8;
 
-    private const byte ListKind = 1;
-    private const byte PingKind = 2;
+    /// <summary>Size of a list request, and the largest list reply the service sends.</summary>
+    public const int ListRequestBytes = 160;
 
-    /// <summary>A request for the region list.</summary>
+    private const byte ListRequestKind = 1;
+    private const byte PingKind = 2;
+    private const byte ListKind = 3;
+
+    /// <summary>A request for the region list, padded to <see cref="ListRequestBytes"/>.</summary>
     public static byte[] ListRequest()
     {
-        var writer = Start(ListKind);
+        var writer = Start(ListRequestKind);
+        writer.WriteRaw(new byte[ListRequestBytes - writer.Length]);
         return writer.ToArray();
     }
 
-    /// <summary>The reply listing <paramref name="codes"/> (all served at the asked address).</summary>
+    /// <summary>The reply listing <paramref name="codes"/> (all served at the asked address), at most <see cref="ListRequestBytes"/> long.</summary>
     public static byte[] ListReply(IEnumerable<string> codes)
     {
         var writer = Start(ListKind);
         var list = codes.ToList();
         writer.WriteVarUInt((ulong)list.Count);
         foreach (var code in list) writer.WriteRawString(code);
+        if (writer.Length > ListRequestBytes) throw new InvalidOperationException("The region list outgrew the probe size.");
         return writer.ToArray();
     }
 
@@ -47,14 +55,16 @@ public static class RegionProbe
             var reader = new ValueReader(data, offset, count);
             if (!reader.ReadRaw(Magic.Length).AsSpan().SequenceEqual(Magic)) return false;
             var kind = reader.ReadByte();
+            if (kind == ListRequestKind)
+            {
+                datagram = new ProbeDatagram(false, "", 0, [], IsListRequest: true);
+                return count == ListRequestBytes;
+            }
             if (kind == ListKind)
             {
                 var codes = new List<string>();
-                if (reader.Remaining > 0)
-                {
-                    var n = reader.ReadCount();
-                    for (var i = 0; i < n; i++) codes.Add(reader.ReadRawString());
-                }
+                var n = reader.ReadCount();
+                for (var i = 0; i < n; i++) codes.Add(reader.ReadRawString());
                 datagram = new ProbeDatagram(true, "", 0, codes);
                 return reader.Remaining == 0;
             }

@@ -4,4 +4,11 @@ namespace Net.Protocol;
 /// Frequent state of one networked object (a car pose). From a client the sender is 0; the
 /// server relays it to the rest of the room with the sender it knows.
 /// </summary>
-public sealed record StateMessage(int Sender, int ViewId, byte[] Payload);
+public sealed record StateMessage(int Sender, int ViewId, byte[] Payload)
+{
+    /// <summary>Largest state payload: a batch must fit one unfragmented datagram.</summary>
+    public const int MaxPayloadBytes = 700;
+
+    /// <summary>Largest batch of states the server puts in one datagram.</summary>
+    public const int MaxBatchBytes = 900;
+}

@@ -10,13 +10,17 @@ namespace Net.Server;
 public sealed class GameServer : IDisposable
 {
     private readonly ServerCore _core;
+    private readonly IServerLog _log;
     private readonly NetManager _manager;
+    private Thread? _batcher;
+    private volatile bool _running;
 
     /// <summary>A stopped server with <paramref name="settings"/>, logging to <paramref name="log"/> (the console when null).</summary>
     public GameServer(ServerSettings settings, IServerLog? log = null)
     {
         Settings = settings;
-        _core = new ServerCore(settings, log ?? new ConsoleServerLog());
+        _log = log ?? new ConsoleServerLog();
+        _core = new ServerCore(settings, _log);
         _manager = new NetManager(_core)
         {
             // Events run on LiteNetLib's threads under the core's lock: no polling delay.
@@ -25,7 +29,8 @@ public sealed class GameServer : IDisposable
             DisconnectTimeout = settings.PeerTimeoutMs,
             AutoRecycle = true,
             IPv6Enabled = false,
-            UpdateTime = 5,
+            UpdateTime = Math.Max(1, settings.FlushIntervalMs),
+            UseNativeSockets = settings.UseNativeSockets,
         };
         _core.Manager = _manager;
     }
@@ -44,6 +49,9 @@ public sealed class GameServer : IDisposable
     {
         if (!_manager.Start(IPAddress.Parse(Settings.BindAddress), IPAddress.IPv6Any, Settings.Port))
             throw new InvalidOperationException($"UDP port {Settings.Port} on {Settings.BindAddress} is not available.");
+        _running = true;
+        _batcher = new Thread(BatchStates) { IsBackground = true, Name = "state batches" };
+        _batcher.Start();
     }
 
     /// <summary>Players and rooms per region right now.</summary>
@@ -53,10 +61,30 @@ public sealed class GameServer : IDisposable
     public void Stop()
     {
         if (!_manager.IsRunning) return;
+        _running = false;
+        _batcher?.Join();
         _core.DisconnectAll("The server is shutting down.");
         _manager.Stop(true);
     }
 
     /// <inheritdoc />
     public void Dispose() => Stop();
+
+    private void BatchStates()
+    {
+        var interval = Math.Max(1, Settings.StateBatchIntervalMs);
+        while (_running)
+        {
+            Thread.Sleep(interval);
+            try
+            {
+                _core.FlushStates();
+            }
+            catch (Exception e)
+            {
+                // A failed batch costs its states, never the server.
+                _log.Warning($"state batch failed: {e}");
+            }
+        }
+    }
 }

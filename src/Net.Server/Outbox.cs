@@ -38,13 +38,11 @@ internal sealed class Outbox
         foreach (var target in targets) Send(target, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>Relays frequent state to the room, newest wins, older copies are dropped on the way.</summary>
-    public void SendState(Room room, StateMessage state, ClientSession except)
+    /// <summary>Sends a batch of states to every player of the room (each skips its own); newest wins, older datagrams are dropped on the way.</summary>
+    public void SendBatch(Room room, ValueWriter batch)
     {
-        _writer.Clear();
-        MessageCodec.Write(_writer, state);
         foreach (var player in room.Players.Values)
-            if (player != except) Send(player, DeliveryMethod.Sequenced);
+            if (!player.Dropped) player.Peer.Send(batch.WrittenSpan, DeliveryMethod.Sequenced);
     }
 
     /// <summary>The encoded size of <paramref name="value"/>, for property limits.</summary>

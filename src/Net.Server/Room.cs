@@ -37,6 +37,9 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
 
     private int _nextActor = 1;
 
+    /// <summary>States received since the last batches went out, encoded, each batch small enough for one datagram.</summary>
+    public List<ValueWriter> PendingStates { get; } = new();
+
     /// <summary>The next actor number; numbers are never handed out twice in a room.</summary>
     public int TakeActorNumber() => _nextActor++;
 

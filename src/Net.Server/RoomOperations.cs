@@ -10,6 +10,8 @@ namespace Net.Server;
 /// </summary>
 internal sealed class RoomOperations(Outbox outbox, LobbyService lobby, PropertyGuard guard, ServerLimits limits, IServerLog log)
 {
+    private readonly List<Room> _roomsWithStates = new();
+
     /// <summary>Changes room or player properties; a null value removes its key.</summary>
     public void SetProperties(ClientSession session, Parameters p)
     {
@@ -148,7 +150,31 @@ internal sealed class RoomOperations(Outbox outbox, LobbyService lobby, Property
         if (session.Room is not { } room) return;
         var owner = ViewIds.OwnerOf(state.ViewId);
         if (!ViewIds.IsValid(state.ViewId) || (owner != 0 && owner != session.ActorNumber)) return;
-        outbox.SendState(room, state with { Sender = session.ActorNumber }, session);
+        if (state.Payload.Length > StateMessage.MaxPayloadBytes)
+            throw new ProtocolException($"A state of {state.Payload.Length} bytes exceeds {StateMessage.MaxPayloadBytes}.");
+        if (room.PendingStates.Count == 0) _roomsWithStates.Add(room);
+        if (room.PendingStates.Count == 0 || room.PendingStates[^1].Length + state.Payload.Length + 12 > StateMessage.MaxBatchBytes)
+        {
+            var batch = new ValueWriter(StateMessage.MaxBatchBytes + 16);
+            MessageCodec.BeginStateBatch(batch);
+            room.PendingStates.Add(batch);
+        }
+        MessageCodec.AppendToBatch(room.PendingStates[^1], state with { Sender = session.ActorNumber });
+    }
+
+    /// <summary>
+    /// Sends each room the states gathered since the last call as one datagram per player.
+    /// Batching turns twenty small sends per pose into one send per player per interval,
+    /// which is what lets one core carry thousands of drivers.
+    /// </summary>
+    public void FlushStates()
+    {
+        foreach (var room in _roomsWithStates)
+        {
+            foreach (var batch in room.PendingStates) outbox.SendBatch(room, batch);
+            room.PendingStates.Clear();
+        }
+        _roomsWithStates.Clear();
     }
 
     private bool TryCache(ClientSession session, Room room, OperationCode op, CachedEvent entry)

@@ -127,16 +127,15 @@ internal sealed class ServerCore : INetEventListener
                 Drop(session, DisconnectCause.DisconnectByServerLogic, $"unusable message: {e.Message}");
             }
         }
-        // Flush what the message produced now instead of at the next transport tick.
-        Manager?.TriggerUpdate();
+
     }
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
-        if (!RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe)) return;
-        // Replies are never larger than a few hundred bytes, so the service cannot be used to amplify traffic.
-        var reply = probe.IsList ? RegionProbe.ListReply(_settings.Regions) : RegionProbe.Ping(probe.Region, probe.Token);
-        if (probe.IsList || _regions.ContainsKey(probe.Region)) Manager?.SendUnconnectedMessage(reply, remoteEndPoint);
+        // Only requests are answered, and never with more bytes than they carried (see RegionProbe).
+        if (!RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe) || probe.IsList) return;
+        if (probe.IsListRequest) Manager?.SendUnconnectedMessage(RegionProbe.ListReply(_settings.Regions), remoteEndPoint);
+        else if (_regions.ContainsKey(probe.Region)) Manager?.SendUnconnectedMessage(RegionProbe.Ping(probe.Region, probe.Token), remoteEndPoint);
     }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
@@ -197,6 +196,12 @@ internal sealed class ServerCore : INetEventListener
     {
         _log.Warning($"connection from {request.RemoteEndPoint} refused ({cause}): {reason}");
         request.Reject(new DisconnectNotice(cause, reason).ToBytes());
+    }
+
+    /// <summary>Sends the states gathered since the last call.</summary>
+    public void FlushStates()
+    {
+        lock (_gate) _rooms.FlushStates();
     }
 
     /// <summary>Drops every client with the shutdown notice.</summary>

@@ -27,6 +27,18 @@ public sealed record ServerSettings
     /// <summary>Milliseconds of silence after which a client counts as gone.</summary>
     public int PeerTimeoutMs { get; init; } = 10_000;
 
+    /// <summary>
+    /// Milliseconds between transport flushes: replies and relayed messages leave in merged
+    /// datagrams at this pace, which bounds the added delay and keeps the cost per connection flat under load.
+    /// </summary>
+    public int FlushIntervalMs { get; init; } = 2;
+
+    /// <summary>Milliseconds over which object states of a room are gathered into one datagram per player.</summary>
+    public int StateBatchIntervalMs { get; init; } = 5;
+
+    /// <summary>Whether the socket is driven by direct system calls (Linux and Windows), which saves an allocation and a copy per datagram.</summary>
+    public bool UseNativeSockets { get; init; } = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
+
     /// <summary>Seconds between status lines (0 for none).</summary>
     public double StatusIntervalSeconds { get; init; } = 30;
 

@@ -24,6 +24,8 @@ catch (InvalidOperationException e)
     return 1;
 }
 log.Info($"listening on {options.Settings.BindAddress}:{server.Port}, {options.Settings.Regions.Count} regions, app {options.Settings.AppId} {options.Settings.AppVersion}");
+// The menu's banner, picture and video over HTTP on loopback, beside the game service.
+using var menuContent = Net.Server.Content.MenuContentHost.TryServe(log.Info);
 
 using var stop = new ManualResetEventSlim();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };

@@ -151,6 +151,8 @@ public sealed class DesktopHost : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Rl.LoadImageFromTexture(_target.Texture);
         Rl.ImageFlipVertical(ref image);
+        // Translucent widgets leave alpha below 1 in the target; the player saw an opaque window, so drop it.
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         Rl.ExportImage(image, full);
         Rl.UnloadImage(image);
     }

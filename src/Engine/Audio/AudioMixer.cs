@@ -17,6 +17,11 @@ public sealed class AudioMixer
     private readonly float[] _scratch = new float[AudioFormat.MaxBlockFrames];
     private readonly SoftLimiter _limiter = new();
     private VoiceState[] _voices = new VoiceState[64];
+    private float[] _lastParameters = new float[64 * AudioFormat.GeneratorParameterCount];
+    private int[] _sounding = new int[64];
+    private int _soundingCount;
+    private int[] _nextSounding = new int[64];
+    private long _block;
 
     public AudioMixer(SnapshotExchange exchange) => _exchange = exchange;
 
@@ -44,8 +49,9 @@ public sealed class AudioMixer
     {
         output.Clear();
         var snapshot = _exchange.Latest();
-        if (snapshot.SlotCapacity > _voices.Length)
-            Array.Resize(ref _voices, Math.Max(snapshot.SlotCapacity, _voices.Length * 2));
+        if (snapshot.SlotCapacity > _voices.Length) Grow(snapshot.SlotCapacity);
+        _block++;
+        int nextCount = 0;
 
         ref readonly var listener = ref snapshot.Listener;
         float master = listener.Present ? Math.Max(0f, listener.MasterVolume) : 0f;
@@ -56,6 +62,10 @@ public sealed class AudioMixer
             ref var voice = ref _voices[source.Slot];
             if (voice.Generation != source.Generation) voice.Reset(source.Generation);
             Sync(ref voice, in source);
+            voice.Last = source;
+            voice.SeenBlock = _block;
+            var parameters = snapshot.ParametersOf(i);
+            parameters.CopyTo(ParametersOfSlot(source.Slot));
 
             float doppler = 1f;
             var (left, right) = (0f, 0f);
@@ -78,16 +88,51 @@ public sealed class AudioMixer
                 continue;
             }
 
-            float rate = MathF.Max(0f, source.Pitch) * voice.Doppler;
-            if (source.Generator is { } generator)
-                generator.Render(mono, snapshot.ParametersOf(i), rate);
-            else
-                ReadClip(ref voice, in source, mono, rate);
-            MixInto(output, mono, voice.GainLeft, voice.GainRight, left, right);
-            voice.GainLeft = left;
-            voice.GainRight = right;
+            RenderVoice(ref voice, in source, parameters, mono, output, left, right);
+            if (left >= Silent || right >= Silent) _nextSounding[nextCount++] = source.Slot;
         }
+        FadeOutVanished(output, mono);
+        (_sounding, _nextSounding) = (_nextSounding, _sounding);
+        _soundingCount = nextCount;
         _limiter.Process(output);
+    }
+
+    /// <summary>Voices that sounded in the last block but whose source is gone from the snapshot (its object was
+    /// deactivated or destroyed) ramp to silence over this block instead of stopping dead, which would click.</summary>
+    private void FadeOutVanished(Span<float> output, Span<float> mono)
+    {
+        for (int k = 0; k < _soundingCount; k++)
+        {
+            int slot = _sounding[k];
+            ref var voice = ref _voices[slot];
+            if (voice.SeenBlock == _block) continue;
+            var last = voice.Last;
+            RenderVoice(ref voice, in last, ParametersOfSlot(slot), mono, output, 0f, 0f);
+        }
+    }
+
+    private void RenderVoice(ref VoiceState voice, in SourceFrame source, ReadOnlySpan<float> parameters,
+        Span<float> mono, Span<float> output, float left, float right)
+    {
+        float rate = MathF.Max(0f, source.Pitch) * voice.Doppler;
+        if (source.Generator is { } generator) generator.Render(mono, parameters, rate);
+        else ReadClip(ref voice, in source, mono, rate);
+        MixInto(output, mono, voice.GainLeft, voice.GainRight, left, right);
+        voice.GainLeft = left;
+        voice.GainRight = right;
+    }
+
+    private Span<float> ParametersOfSlot(int slot) =>
+        _lastParameters.AsSpan(slot * AudioFormat.GeneratorParameterCount, AudioFormat.GeneratorParameterCount);
+
+    /// <summary>Makes room for more voices: only when the world has more sources than ever before.</summary>
+    private void Grow(int slots)
+    {
+        int size = Math.Max(slots, _voices.Length * 2);
+        Array.Resize(ref _voices, size);
+        Array.Resize(ref _lastParameters, size * AudioFormat.GeneratorParameterCount);
+        Array.Resize(ref _sounding, size);
+        Array.Resize(ref _nextSounding, size);
     }
 
     private static void Sync(ref VoiceState voice, in SourceFrame source)

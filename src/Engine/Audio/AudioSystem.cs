@@ -22,6 +22,9 @@ public sealed class AudioSystem : IWorldSystem
 
     private readonly AudioListenerVolume _volume;
 
+    /// <summary>A move faster than this (m/s) between two frames is a cut or a respawn, not motion: no doppler from it.</summary>
+    public const float TeleportSpeed = 120f;
+
     public AudioSystem(World world)
     {
         _world = world;
@@ -91,7 +94,7 @@ public sealed class AudioSystem : IWorldSystem
             if (source.VelocityUpdateMode != AudioVelocityUpdateMode.Fixed) continue;
             var p = source.Playback;
             var position = source.Transform.Position;
-            if (p.HasLastFixedPosition) p.Velocity = (position - p.LastFixedPosition) / dt;
+            if (p.HasLastFixedPosition) p.Velocity = Velocity(position - p.LastFixedPosition, dt);
             p.LastFixedPosition = position;
             p.HasLastFixedPosition = true;
         }
@@ -126,6 +129,14 @@ public sealed class AudioSystem : IWorldSystem
         _outputs.Clear();
     }
 
+    /// <summary>Velocity from a displacement; a camera cut or a respawn (implausibly fast) counts as standing still.</summary>
+    private static Vector3 Velocity(Vector3 displacement, float dt)
+    {
+        if (!(dt > 0f)) return Vector3.Zero;
+        var v = displacement / dt;
+        return v.LengthSquared() > TeleportSpeed * TeleportSpeed ? Vector3.Zero : v;
+    }
+
     private ListenerFrame ListenerFrame(float dt)
     {
         var listener = ActiveListener;
@@ -135,7 +146,7 @@ public sealed class AudioSystem : IWorldSystem
             return new ListenerFrame { Present = false, Rotation = Quaternion.Identity };
         }
         var position = listener.Transform.Position;
-        var velocity = _listenerHasLast && dt > 0f ? (position - _listenerLastPosition) / dt : Vector3.Zero;
+        var velocity = _listenerHasLast ? Velocity(position - _listenerLastPosition, dt) : Vector3.Zero;
         _listenerLastPosition = position;
         _listenerHasLast = true;
         return new ListenerFrame
@@ -172,7 +183,7 @@ public sealed class AudioSystem : IWorldSystem
         var position = source.Transform.Position;
         if (source.VelocityUpdateMode != AudioVelocityUpdateMode.Fixed)
         {
-            p.Velocity = p.HasLastPosition && dt > 0f ? (position - p.LastPosition) / dt : Vector3.Zero;
+            p.Velocity = p.HasLastPosition ? Velocity(position - p.LastPosition, dt) : Vector3.Zero;
         }
         p.LastPosition = position;
         p.HasLastPosition = true;

@@ -18,6 +18,12 @@ internal struct VoiceState
     /// <summary>Smoothed doppler factor (the frame-rate velocity estimate is jittery).</summary>
     public float Doppler;
 
+    /// <summary>The source as last seen, so a voice whose source vanished (disabled, destroyed) can fade out.</summary>
+    public SourceFrame Last;
+
+    /// <summary>Block in which the source was last in a snapshot.</summary>
+    public long SeenBlock;
+
     public void Reset(int generation)
     {
         this = default;

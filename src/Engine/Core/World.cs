@@ -371,6 +371,9 @@ public sealed class World : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Closing the world ends every object's life as a destruction would, so nothing outlives it
+        // (class-wide references to a component then count it as absent) and destroy steps can let go.
+        foreach (var root in RootList.ToArray()) DestroyObjectNow(root.GameObject);
         for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.Shutdown());
         Prefs.FlushIfDirty();
         Log.Dispose();

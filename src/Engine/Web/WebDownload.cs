@@ -1,7 +1,7 @@
 namespace Engine.Web;
 
 /// <summary>A simple download: starts at once, and its bytes can be decoded into an existing texture.</summary>
-/// <remarks>For code that does not inspect outcomes; <see cref="Error"/> is there for code that does.</remarks>
+/// <remarks>For code that does not look at outcomes; <see cref="Error"/> is there for code that does.</remarks>
 public sealed class WebDownload : IAsyncOperation, IDisposable
 {
     private readonly WebRequest _request;

@@ -22,7 +22,15 @@ public sealed class EngineSoundSynthesizer : Behaviour
     // ---- inputs ----
 
     /// <summary>Engine speed, revolutions per minute.</summary>
-    public float RpmInput { get; set; }
+    public float RpmInput
+    {
+        get => _rpmInput;
+        set
+        {
+            _rpmInput = value;
+            _rpmWrittenFrame = IsDestroyed ? -1 : World.Time.FrameCount;
+        }
+    }
 
     /// <summary>The rpm the RPM fraction is measured against.</summary>
     public float RpmLimit { get; set; } = 7000f;
@@ -105,9 +113,18 @@ public sealed class EngineSoundSynthesizer : Behaviour
 
     // Not read-only on purpose: a copied synthesizer gets its own instance that adopts the copied sources.
     private SynthesizerSources _sources = new();
+    private float _rpmInput;
+    private int _rpmWrittenFrame = -1;
+    private int _enabledFrame = -1;
+    private bool _firstFrameSinceEnable;
 
     protected override void OnEnable()
     {
+        _enabledFrame = World.Time.FrameCount;
+        _firstFrameSinceEnable = true;
+        // A voice switched back in starts fresh from the inputs of its first frame instead of gliding from
+        // wherever it stopped (an interior voice last heard minutes ago).
+        _sources.Renew();
         _sources.Fade = OptimisationMode == AudioSourceOptimisation.Off || IsAudibleNow() ? 1f : 0f;
         if (OptimisationMode != AudioSourceOptimisation.Destroy || IsAudibleNow()) _sources.Ensure(this);
     }
@@ -123,6 +140,10 @@ public sealed class EngineSoundSynthesizer : Behaviour
         IsAudible = IsAudibleNow();
         _sources.Optimise(this, dt);
         _sources.Update(this);
+        // Just enabled by a driver that has not written the rpm since: the inputs are stale (a
+        // bridge writes only the synthesizer it drives), so stay silent for this one frame.
+        if (_firstFrameSinceEnable && _rpmWrittenFrame < _enabledFrame) _sources.Silence(this);
+        _firstFrameSinceEnable = false;
     }
 
     private bool IsAudibleNow()

@@ -30,6 +30,19 @@ internal sealed class SynthesizerSources : ICopiedWithComponent
         s.MaxRpmLayer.Source = EnsureVoice(s, s.MaxRpmLayer.Source, isLayer: true, changed);
     }
 
+    /// <summary>Drops the voice generators, so the next <see cref="Ensure"/> builds fresh ones.</summary>
+    public void Renew()
+    {
+        _voiceProfile = null;
+    }
+
+    /// <summary>Holds the engine voice and its layer at zero volume for this frame.</summary>
+    public void Silence(EngineSoundSynthesizer s)
+    {
+        if (Voice.IsAlive()) Voice!.Volume = 0f;
+        if (s.MaxRpmLayer.Source.IsAlive()) s.MaxRpmLayer.Source!.Volume = 0f;
+    }
+
     public void StopAll(EngineSoundSynthesizer s) => Each(s, static x => x.Stop());
 
     /// <summary>Applies the optimisation mode for one frame.</summary>

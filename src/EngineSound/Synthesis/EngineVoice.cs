@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Audio;
 
 namespace Brannock;
@@ -46,46 +48,91 @@ public sealed class EngineVoice : IAudioGenerator
         if (n == 0) return;
         BeginBlock(p, rate, n);
         var table = _table.LevelFor(_increment.Current * Fs);
+        ref Vector4 start = ref MemoryMarshal.GetReference(table);
         bool cabin = _voicing.CabinLowpassHz > 0f;
         float boomShare = _voicing.BodyBoom;
-        float limiterTarget = p[VoiceParameter.Limiter] > 0.5f ? 1f : 0f;
+        bool limiter = p[VoiceParameter.Limiter] > 0.5f;
         const float envelopeRate = 1f / (0.003f * Fs);
+        const double limiterStep = LimiterCutHz / Fs;
+
+        // The loop works on locals: the JIT keeps them in registers, which fields of a class it would not.
+        var exhaust = _exhaust;
+        var intake = _intake;
+        var cabinFilter = _cabin;
+        double phase = _phase, limiterPhase = _limiterPhase;
+        float tone = _tone, boom = _boom, dcIn = _dcIn, dcOut = _dcOut, envelope = _limiterEnvelope;
+        uint noiseState = _noise;
+        var weights = _weights;
+        var weightStep = _weightStep;
+        float inc = _increment.Current, incStep = _increment.Step;
+        float gain = _gain.Current, gainStep = _gain.Step;
+        float noiseAmount = _noiseAmount.Current, noiseStep = _noiseAmount.Step;
+        float toneCoef = _toneCoefficient.Current, toneStep = _toneCoefficient.Step;
+        float exhaustGain = _exhaustGain.Current, exhaustStep = _exhaustGain.Step;
+        float intakeGain = _intakeGain.Current, intakeStep = _intakeGain.Step;
+
         for (int k = 0; k < n; k++)
         {
-            _phase += _increment.Next();
-            if (_phase >= 1.0) _phase -= Math.Floor(_phase);
-            double pos = _phase * CycleWavetable.Size;
-            int i = Math.Min((int)pos, CycleWavetable.Size - 1);
-            var a = table[i];
-            var v = a + (table[i + 1] - a) * (float)(pos - i);
-            _weights += _weightStep;
-            float pulse = Vector4.Dot(v, _weights);
+            inc += incStep;
+            phase += inc;
+            if (phase >= 1.0) phase -= Math.Floor(phase);
+            // phase is in [0, 1), so i is at most Size - 1 and i + 1 the guard sample at Size.
+            float pos = (float)phase * CycleWavetable.Size;
+            int i = (int)pos;
+            if (i >= CycleWavetable.Size) i = CycleWavetable.Size - 1;
+            var a = Unsafe.Add(ref start, i);
+            var v = a + (Unsafe.Add(ref start, i + 1) - a) * (pos - i);
+            weights += weightStep;
+            float pulse = Vector4.Dot(v, weights);
 
             // Combustion noise rides on the pulses: loud at each firing, quiet between.
-            float noise = NextNoise() * _noiseAmount.Next() * (0.35f + 0.65f * MathF.Abs(pulse));
+            noiseState ^= noiseState << 13;
+            noiseState ^= noiseState >> 17;
+            noiseState ^= noiseState << 5;
+            noiseAmount += noiseStep;
+            float noise = (int)noiseState * (1f / int.MaxValue) * noiseAmount * (0.35f + 0.65f * MathF.Abs(pulse));
             float x = pulse + noise;
-            _tone += (x - _tone) * _toneCoefficient.Next();
-            float y = _tone + _exhaustGain.Next() * _exhaust.Process(_tone) + _intakeGain.Next() * _intake.Process(x);
+            toneCoef += toneStep;
+            tone += (x - tone) * toneCoef;
+            exhaustGain += exhaustStep;
+            intakeGain += intakeStep;
+            float y = tone + exhaustGain * exhaust.Process(tone) + intakeGain * intake.Process(x);
             if (cabin)
             {
-                y = _cabin.Process(y);
-                _boom += (y - _boom) * 0.016f;
-                y += _boom * boomShare;
+                y = cabinFilter.Process(y);
+                boom += (y - boom) * 0.016f;
+                y += boom * boomShare;
             }
 
             // Ignition cut of the rev limiter: the engine stutters at about 14 Hz.
-            _limiterPhase += LimiterCutHz / Fs;
-            if (_limiterPhase >= 1.0) _limiterPhase -= 1.0;
-            float envelopeTarget = limiterTarget > 0f && _limiterPhase < 0.45 ? 0.18f : 1f;
-            _limiterEnvelope += (envelopeTarget - _limiterEnvelope) * envelopeRate;
+            limiterPhase += limiterStep;
+            if (limiterPhase >= 1.0) limiterPhase -= 1.0;
+            float envelopeTarget = limiter && limiterPhase < 0.45 ? 0.18f : 1f;
+            envelope += (envelopeTarget - envelope) * envelopeRate;
 
-            y *= _gain.Next() * _limiterEnvelope;
+            gain += gainStep;
+            y *= gain * envelope;
             // DC blocker (about 20 Hz): the sum of pulses and noise never drifts off zero.
-            float dc = y - _dcIn + 0.9974f * _dcOut;
-            _dcIn = y;
-            _dcOut = dc;
+            float dc = y - dcIn + 0.9974f * dcOut;
+            dcIn = y;
+            dcOut = dc;
             output[k] = dc;
         }
+
+        _exhaust = exhaust;
+        _intake = intake;
+        _cabin = cabinFilter;
+        _phase = phase;
+        _limiterPhase = limiterPhase;
+        _tone = tone; _boom = boom; _dcIn = dcIn; _dcOut = dcOut; _limiterEnvelope = envelope;
+        _noise = noiseState;
+        _weights = weights;
+        _increment.Current = inc;
+        _gain.Current = gain;
+        _noiseAmount.Current = noiseAmount;
+        _toneCoefficient.Current = toneCoef;
+        _exhaustGain.Current = exhaustGain;
+        _intakeGain.Current = intakeGain;
         if (!float.IsFinite(_dcOut) || !float.IsFinite(_tone)) ResetFilters();
     }
 

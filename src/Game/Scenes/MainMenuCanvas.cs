@@ -117,5 +117,6 @@ internal static class MainMenuCanvas
     {
         var area = world.CreateObject(MainMenuScene.OnlineContentName, canvas).AddComponent<UiRect>();
         area.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-48, 48), new Vector2(440, 560));
+        OnlineContentPanel.Build(world, area.Transform);
     }
 }

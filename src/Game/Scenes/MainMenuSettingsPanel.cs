@@ -20,7 +20,7 @@ internal static class MainMenuSettingsPanel
         shade.Rect.Stretch();
         var panel = shade.GameObject;
 
-        var window = UiFactory.CreatePanel(panel.Transform, "Settings Window", MainMenuStyle.Glass);
+        var window = UiFactory.CreatePanel(panel.Transform, "Settings Window", MainMenuStyle.Window);
         window.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 330));
         window.CornerRadius = 10;
         var w = window.Transform;

@@ -8,7 +8,7 @@ namespace Game.Scenes;
 internal static class MainMenuStyle
 {
     public static readonly Color Accent = UiColor.Rgb(255, 122, 38);
-    public static readonly Color Glass = UiColor.Rgb(12, 14, 20, 200);
+    public static readonly Color Window = UiColor.Rgb(14, 16, 22, 246);
     public static readonly Color ButtonFace = UiColor.Rgb(34, 38, 50, 235);
     public static readonly Color ButtonText = UiColor.Rgb(236, 238, 244);
     public static readonly Color Dim = UiColor.Rgb(150, 156, 172);

@@ -11,6 +11,13 @@ public static class StartScene
 
     public static void Build(World world)
     {
+        BuildBackdrop(world);
+        BuildTitle(world);
+    }
+
+    /// <summary>The lit ground, boxes and circling camera without the title, for scenes that want the view only.</summary>
+    public static void BuildBackdrop(World world)
+    {
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.5f, -1f, -0.35f)), Vector3.UnitY);
         sun.AddComponent<DirectionalLight>();
@@ -39,8 +46,6 @@ public static class StartScene
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>().FieldOfView = 55f;
         camera.AddComponent<OrbitingCamera>();
-
-        BuildTitle(world);
     }
 
     private static void BuildTitle(World world)

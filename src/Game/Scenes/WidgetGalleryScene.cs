@@ -12,7 +12,7 @@ public static class WidgetGalleryScene
 
     public static void Build(World world)
     {
-        StartScene.Build(world);
+        StartScene.BuildBackdrop(world);
         var canvas = UiFactory.CreateCanvas(world, "Gallery Canvas");
         var root = canvas.Transform;
 

@@ -43,6 +43,8 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
             }
             World.Destroy(current.GameObject);
         }
+        if (LobbyManager is null) World.Log.Warning("Network manager: no lobby view (LobbyManager).");
+        if (RoomManager is null) World.Log.Warning("Network manager: no room view (RoomManager).");
         if (World.GetSystem<WorldLifetime>() is null) World.AddSystem(new WorldLifetime());
         if (IsDontDestroyOnLoad) World.DontDestroyOnLoad(GameObject);
         Singleton = this;

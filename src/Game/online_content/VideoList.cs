@@ -64,6 +64,7 @@ public sealed class VideoList : Behaviour
         {
             var request = _videoRequest = WebRequest.Get(World, videoURL);
             request.MaxBytes = OnlineContentLimits.VideoBytes;
+            request.Timeout = OnlineContentLimits.VideoTimeout;
             yield return request.Send();
             if (request.Result != WebRequestResult.Success) World.Log.Error(request.Error);
             else SaveVideo(request.Data);

@@ -19,6 +19,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     private readonly ConcurrentDictionary<NetPeer, bool> _connected = new();
     private volatile NetPeer? _peer;
     private int _attempt;
+    private bool _unflushed;
 
     public ClientTransport(bool manualMode)
     {
@@ -84,7 +85,11 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     }
 
     /// <summary>Sends bytes on the current connection.</summary>
-    public void Send(ReadOnlySpan<byte> data, DeliveryMethod method) => _peer?.Send(data, method);
+    public void Send(ReadOnlySpan<byte> data, DeliveryMethod method)
+    {
+        _peer?.Send(data, method);
+        _unflushed = true;
+    }
 
     /// <summary>Runs the transport's work on the caller's thread in manual mode; flushes sends otherwise.</summary>
     public void Pump()
@@ -92,7 +97,9 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         if (!_manager.IsRunning) return;
         if (!_manualMode)
         {
-            _manager.TriggerUpdate();
+            // Wake the transport to send what was queued this frame instead of waiting for its next tick.
+            if (_unflushed) _manager.TriggerUpdate();
+            _unflushed = false;
             return;
         }
         _manager.PollEvents();

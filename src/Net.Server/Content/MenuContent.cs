@@ -1,4 +1,6 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Net.Server.Content;
 
@@ -62,8 +64,14 @@ public static class MenuContent
     {
         var map = new Dictionary<string, string>();
         foreach (var (name, value) in members) map[name] = value;
-        return JsonSerializer.Serialize(map);
+        return JsonSerializer.Serialize(map, RecordJson);
     }
+
+    // Cyrillic stays readable in the records; everything else that needs escaping is escaped.
+    private static readonly JsonSerializerOptions RecordJson = new()
+    {
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.BasicLatin, UnicodeRanges.Cyrillic),
+    };
 
     private static byte[] Png(PixelCanvas c) => PngWriter.Encode(c.Width, c.Height, c.Rgba);
 

@@ -11,7 +11,7 @@ public static class VideoMaker
     public const int FramesPerSecond = 25;
     public const float Seconds = 4f;
 
-    /// <summary>Writes an H.264 (or MPEG-4 part 2 when that encoder is missing) MP4 with a quiet tone to
+    /// <summary>Writes an H.264 (or MPEG-4 Visual when that encoder is missing) MP4 with a quiet tone to
     /// <paramref name="path"/>. Returns false, with ffmpeg's own last words in <paramref name="error"/>, on failure.</summary>
     public static bool TryMake(string path, out string error)
     {

@@ -67,4 +67,16 @@ public class DopplerTests
         }
         return (count - 1) * (double)AudioFormat.SampleRate / (last - first);
     }
+
+    [Fact]
+    public void A_camera_cut_of_the_listener_gives_no_doppler_shift()
+    {
+        using var t = new AudioTestWorld();
+        var source = t.AddSource(new Vector3(0, 0, 30), AudioTestWorld.Sine(500), spatialBlend: 1f);
+        source.Play();
+        t.StepAndRender(800);
+        t.ListenerObject.Transform.Position = new Vector3(0, 0, 25);
+        var mix = AudioTestWorld.Channel(t.StepAndRender(4800), 0);
+        Assert.InRange(Math.Abs(ZeroCrossingFrequency(mix) - 500.0) / 500.0, 0, 0.003);
+    }
 }

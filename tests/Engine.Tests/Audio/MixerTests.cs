@@ -139,4 +139,28 @@ public class MixerTests
         Assert.InRange(maxStep, 0f, 0.5f / 256);
         Assert.Equal(0f, mix[^1], 4);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_source_whose_object_is_switched_off_or_destroyed_fades_out_over_one_block(bool destroy)
+    {
+        using var t = new AudioTestWorld();
+        var data = Enumerable.Repeat(0.5f, AudioFormat.SampleRate).ToArray();
+        var source = t.AddSource(Vector3.Zero, AudioClip.Create("dc", data, AudioFormat.SampleRate), spatialBlend: 0f);
+        source.Play();
+        t.StepAndRender(1024);
+        if (destroy)
+        {
+            t.World.Destroy(source.GameObject);
+            t.StepAndRender(1024); // destruction takes effect at the end of this frame
+        }
+        else source.GameObject.SetActive(false);
+        var mix = AudioTestWorld.Channel(t.StepAndRender(1024), 0);
+        float maxStep = 0;
+        for (int i = 1; i < mix.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(mix[i] - mix[i - 1]));
+        Assert.InRange(maxStep, 0f, 0.5f / 512);
+        Assert.True(mix[0] > 0.45f);
+        Assert.Equal(0f, mix[^1], 4);
+    }
 }

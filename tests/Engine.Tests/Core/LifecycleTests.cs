@@ -148,6 +148,19 @@ public class LifecycleTests
         Assert.Equal(1, b.Transform.SiblingIndex);
     }
 
+    [Fact]
+    public void Closing_the_world_runs_destroy_steps_and_leaves_every_object_absent()
+    {
+        var (host, journal) = NewHost();
+        var go = host.World.CreateObject("A");
+        var r = AddRecorder(go, journal, "a");
+        host.RunFrames(1);
+        host.Dispose();
+        Assert.Equal(new[] { "a:disable", "a:destroy" }, journal.TakeLast(2));
+        Assert.False(r.IsAlive());
+        Assert.False(go.IsAlive());
+    }
+
     private sealed class Thrower : Behaviour
     {
         protected override void OnUpdate() => throw new InvalidOperationException("boom");

@@ -137,4 +137,23 @@ public class SynthesizerTests
         w.Synth.RpmInput = 6000f;
         Assert.False(w.Synth.LimiterActive);
     }
+
+    [Fact]
+    public void A_synthesizer_switched_in_without_fresh_inputs_waits_one_frame_silent()
+    {
+        using var w = new SynthWorld(s => { s.RpmInput = 5000f; s.PedalInput = true; });
+        w.Run(0.2f);
+        w.Synth.GameObject.SetActive(false);
+        w.Run(0.2f);
+        w.Synth.GameObject.SetActive(true);
+        w.Run(1f / 60f);
+        Assert.Equal(0f, w.Synth.VoiceSource!.Volume);
+        w.Synth.RpmInput = 5000f;
+        var x = w.Run(0.2f);
+        Assert.Equal(1f, w.Synth.VoiceSource.Volume);
+        // The fresh voice starts on the written rpm: no glide up from the stale inputs.
+        double expected = EngineVoice.FiringFrequency(5000f, 4);
+        double found = SignalAnalysis.PeakFrequency(x.AsSpan(0, 4800), expected * 0.6, expected * 1.4, AudioFormat.SampleRate);
+        Assert.InRange(Math.Abs(found - expected) / expected, 0, 0.03);
+    }
 }

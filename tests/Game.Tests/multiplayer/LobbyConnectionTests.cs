@@ -30,18 +30,22 @@ public sealed class LobbyConnectionTests
         Assert.Equal(1, game.World.Log.Count("Connected to server"));
         Assert.Equal(1, game.World.Log.Count("Connected to master"));
         Assert.Equal(1, game.World.Log.Count("On joined lobby"));
+        // Every piece of the scene is wired: nothing is reported missing or refused.
+        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level != LogLevel.Info);
     }
 
-    [Fact]
-    public void With_the_automatic_choice_entry_0_names_the_region_the_client_is_connected_to()
+    [Theory]
+    [InlineData("eu", "(Auto)Europe")]
+    [InlineData("usw", "(Auto)USA, West")]
+    public void With_the_automatic_choice_entry_0_names_the_region_the_client_is_connected_to(string served, string entry0)
     {
-        using var bed = new OnlineTestbed();
+        using var bed = new OnlineTestbed(regions: [served]);
         var game = bed.InLobby();
         var lobby = Menu(game).Lobby;
 
-        string region = Client(game).CloudRegion;
-        var row = lobby.Servers.Single(s => s.ServerToken == region);
-        Assert.Equal("(Auto)" + row.ServerCaption, lobby.ServerList!.Options[0].Text);
+        Assert.Equal(served, Client(game).CloudRegion);
+        Assert.Equal(entry0, lobby.ServerList!.Options[0].Text);
+        Assert.Equal(0, lobby.ServerList.Value);
         Assert.Equal(15, lobby.ServerList.Options.Count);
         Assert.Equal(15, lobby.RegionCodes.Count);
         Assert.Equal("", lobby.RegionCodes[0]);
@@ -114,5 +118,32 @@ public sealed class LobbyConnectionTests
         var game = bed.InLobby(storedNickname: "  Ann  ");
         Assert.Equal("  Ann  ", Menu(game).Lobby.PlayerNickName!.Text);
         Assert.Equal("  Ann  ", Client(game).NickName);
+    }
+
+    [Fact]
+    public void A_disconnection_hides_every_room_row_and_a_reconnection_lists_the_rooms_again()
+    {
+        using var bed = new OnlineTestbed();
+        var host = bed.NewGame();
+        var hostClient = Client(host);
+        hostClient.ConnectUsingSettings();
+        bed.WaitUntil(() => hostClient.IsConnectedAndReady);
+        hostClient.CreateRoom("Open Room");
+        bed.WaitUntil(() => hostClient.InRoom);
+
+        var game = bed.InLobby();
+        var menu = Menu(game);
+        bed.WaitUntil(() => menu.RowOf("Open Room") is not null);
+        var row = menu.RowOf("Open Room")!;
+
+        Client(game).Disconnect();
+        bed.WaitUntil(() => menu.Status == "Disconnected DisconnectByClientLogic");
+        Assert.Empty(menu.ShownRows);
+        Assert.Null(row.BoundRoom);
+
+        menu.Lobby.ChangeServerButton!.Click();
+        bed.WaitUntil(() => menu.RowOf("Open Room") is not null);
+        Assert.Same(row, menu.RowOf("Open Room"));
+        Assert.Single(menu.Lobby.RoomRows);
     }
 }

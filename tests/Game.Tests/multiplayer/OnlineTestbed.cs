@@ -18,11 +18,13 @@ internal sealed class OnlineTestbed : IDisposable
     private readonly List<HeadlessHost> _games = new();
     private int _nextSeed = 1;
 
-    public OnlineTestbed()
+    /// <summary>A server for every region, or only for <paramref name="regions"/>.</summary>
+    public OnlineTestbed(IReadOnlyList<string>? regions = null)
     {
         Server = new GameServer(new ServerSettings
         {
             Port = 0, BindAddress = "127.0.0.1", PeerTimeoutMs = 3000, StatusIntervalSeconds = 0,
+            Regions = regions ?? Net.Protocol.Regions.All,
         }, new QuietServerLog());
         Server.Start();
     }

@@ -44,7 +44,7 @@ public sealed class TwoGamesTests
         Assert.Equal(roomName, Client(bob).CurrentRoom!.Name);
         Assert.Equal(roomName, bobMenu.Room.RoomNameText!.Text);
         Assert.Equal(OnlineMenuSceneName, bob.World.Scenes.ActiveSceneName);
-        Assert.Equal(2, Client(ann).CurrentRoom!.PlayerCount);
+        bed.WaitUntil(() => Client(ann).CurrentRoom!.PlayerCount == 2);
 
         // Bob had a car in the room; leaving must not carry it into the next room.
         var bobInAnnsRoom = Client(bob).LocalPlayer.ActorNumber;
@@ -59,7 +59,9 @@ public sealed class TwoGamesTests
         Assert.False(bobMenu.RoomShown);
         Assert.True(bob.World.Log.Contains(LogLevel.Info, "On left room"));
         Assert.Empty(Client(bob).LocalPlayer.CustomProperties.Keys.Intersect(Kavo_NetworkManager.RoomPlayerKeys));
+        // Still connected: the lobby is joined again without a new connection.
         Assert.Equal("Connected ", bobMenu.Status);
+        Assert.Equal(1, bob.World.Log.Count("Connected to server"));
 
         // Joining again shows Ann a player without the old car.
         bed.WaitUntil(() => bobMenu.RowOf(roomName) is not null);
@@ -87,6 +89,33 @@ public sealed class TwoGamesTests
         Assert.True(menu.RoomShown);
         Assert.False(menu.LobbyShown);
         Assert.True(game.World.Log.Contains(LogLevel.Info, "On disconnected, cause: DisconnectByDisconnectMessage"));
+    }
+
+    [Fact]
+    public void Joining_a_room_played_in_another_map_loads_that_map_and_the_menu_comes_along()
+    {
+        using var bed = new OnlineTestbed();
+        var host = bed.NewGame();
+        var hostClient = Client(host);
+        hostClient.ConnectUsingSettings();
+        bed.WaitUntil(() => hostClient.IsConnectedAndReady);
+        hostClient.CreateRoom("City Room", new Net.Client.RoomOptions
+        {
+            MaxPlayers = 20,
+            CustomRoomProperties = new PropertyTable { ["RoomCreator"] = "Ann", ["SceneName"] = Game.Scenes.StartScene.Name },
+            CustomRoomPropertiesForLobby = ["RoomCreator", "SceneName"],
+        });
+        bed.WaitUntil(() => hostClient.InRoom);
+
+        var bob = bed.InLobby();
+        var menu = Menu(bob);
+        bed.WaitUntil(() => menu.RowOf("City Room") is not null);
+        menu.RowOf("City Room")!.joinButton!.Click();
+        bed.WaitUntil(() => menu.RoomShown);
+
+        Assert.Equal(Game.Scenes.StartScene.Name, bob.World.Scenes.ActiveSceneName);
+        Assert.Same(menu.Manager, Kavo_NetworkManager.Singleton);
+        Assert.Equal("City Room", Client(bob).CurrentRoom!.Name);
     }
 
     private const string OnlineMenuSceneName = Game.Scenes.OnlineMenuScene.Name;

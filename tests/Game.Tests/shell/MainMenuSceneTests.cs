@@ -141,12 +141,15 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Room_for_the_online_content_is_left_empty_beside_the_menu()
+    public void The_online_content_sits_in_its_room_beside_the_menu()
     {
         OpenMenu();
 
         var area = _world.Find(MainMenuScene.OnlineContentName)!;
-        Assert.Equal(0, area.Transform.ChildCount);
+        // The banner, the remote picture and the video fill the room the menu leaves for them.
+        Assert.NotNull(area.Transform.Find(OnlineContentPanel.BannerName)?.GameObject.GetComponent<Baner>());
+        Assert.NotNull(area.Transform.Find(OnlineContentPanel.PictureName)?.GameObject.GetComponent<URL_texture>());
+        Assert.NotNull(area.Transform.Find(OnlineContentPanel.VideoListName)?.GameObject.GetComponent<VideoList>());
         var areaRect = area.GetComponent<UiRect>()!.Rect;
         var columnRect = _world.Find("Menu Column")!.GetComponent<UiRect>()!.Rect;
         Assert.True(areaRect.Width > 0 && areaRect.Height > 0);

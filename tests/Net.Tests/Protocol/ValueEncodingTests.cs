@@ -78,6 +78,28 @@ public class ValueEncodingTests
     }
 
     [Fact]
+    public void A_state_batch_carries_each_state_with_its_sender()
+    {
+        var writer = new ValueWriter();
+        MessageCodec.BeginStateBatch(writer);
+        MessageCodec.AppendToBatch(writer, new StateMessage(1, 100_001, [1, 2, 3]));
+        MessageCodec.AppendToBatch(writer, new StateMessage(2, 200_001, []));
+        var batch = Assert.IsType<StateBatch>(MessageCodec.Read(writer.ToArray(), 0, writer.Length));
+        Assert.Equal([(1, 100_001, 3), (2, 200_001, 0)], batch.States.Select(s => (s.Sender, s.ViewId, s.Payload.Length)));
+    }
+
+    [Fact]
+    public void A_region_list_reply_is_never_larger_than_its_request()
+    {
+        var request = RegionProbe.ListRequest();
+        var reply = RegionProbe.ListReply(Regions.All);
+        Assert.True(reply.Length <= request.Length);
+        Assert.True(RegionProbe.TryRead(request, 0, request.Length, out var asked) && asked.IsListRequest);
+        Assert.False(RegionProbe.TryRead(request, 0, 20, out _));
+        Assert.True(RegionProbe.TryRead(reply, 0, reply.Length, out var answered) && answered.Codes.SequenceEqual(Regions.All));
+    }
+
+    [Fact]
     public void There_are_fourteen_regions_starting_with_asia()
     {
         Assert.Equal(14, Regions.All.Count);

@@ -15,6 +15,7 @@ public class HostileClientTests
         { new byte[] { 1, 250, 3 }, "malformed" },
         { new byte[] { 1, (byte)OperationCode.Rpc, 1, ParameterCode.ViewId, (byte)ValueTag.String, 1, 65 }, "malformed" },
         { new byte[] { (byte)MessageKind.Event, (byte)EventCode.Rpc, 0 }, "may not send" },
+        { new byte[] { (byte)MessageKind.State, 2, 0x8A, 0xB5, 0x18 }.Concat(new byte[800]).ToArray(), "A state of 800 bytes exceeds" },
     };
 
     [Theory]

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Net.Server;
+
+namespace Net.Bench;
+
+/// <summary>
+/// The server under load runs in a child process of its own, so its CPU time and memory are
+/// measured apart from the thousands of load-generating clients.
+/// </summary>
+internal sealed class ChildServer : IDisposable
+{
+    private readonly Process _process;
+
+    private ChildServer(Process process, int port)
+    {
+        _process = process;
+        Port = port;
+    }
+
+    public int Port { get; }
+
+    /// <summary>CPU time the server process has used so far.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>Starts this program again in serving mode and waits for its port.</summary>
+    public static ChildServer Start()
+    {
+        var info = new ProcessStartInfo(Environment.ProcessPath!, "--serve")
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        var process = Process.Start(info)!;
+        var ready = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The server process ended at once.");
+        return new ChildServer(process, int.Parse(ready.Split(' ')[1]));
+    }
+
+    /// <summary>After a full collection in the server: its resident memory and managed heap, in bytes.</summary>
+    public (long Resident, long Managed) Memory()
+    {
+        _process.StandardInput.WriteLine("mem");
+        var parts = _process.StandardOutput.ReadLine()!.Split(' ');
+        return (long.Parse(parts[1]), long.Parse(parts[2]));
+    }
+
+    /// <summary>Serving mode: run a server on a free loopback port until standard input closes.</summary>
+    public static int Serve()
+    {
+        using var server = new GameServer(new ServerSettings
+        {
+            Port = 0, BindAddress = "127.0.0.1", MaxConnections = 50_000, PeerTimeoutMs = 30_000, StatusIntervalSeconds = 0,
+            Limits = new ServerLimits { MaxCachedEventsPerRoom = 1_000_000, MaxOperationsPerSecond = 10_000 },
+        }, new QuietLog());
+        server.Start();
+        Console.WriteLine($"ready {server.Port}");
+        while (Console.ReadLine() is { } command)
+        {
+            if (command != "mem") continue;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            using var self = Process.GetCurrentProcess();
+            Console.WriteLine($"mem {self.WorkingSet64} {GC.GetTotalMemory(false)}");
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _process.StandardInput.Close();
+            if (!_process.WaitForExit(3000)) _process.Kill();
+        }
+        finally
+        {
+            _process.Dispose();
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+
+namespace Net.Bench;
+
+/// <summary>Many load clients pumped by a few worker threads; each worker owns its clients and their histogram.</summary>
+internal sealed class ClientSwarm : IDisposable
+{
+    private readonly List<LoadClient>[] _parts;
+    private readonly LatencyHistogram[] _histograms;
+    private readonly Thread[] _threads;
+    private readonly int[] _clearRequested;
+    private volatile bool _running = true;
+    private volatile Action<LoadClient>? _pending;
+
+    public ClientSwarm(int port, int count, int workers)
+    {
+        _parts = Enumerable.Range(0, workers).Select(_ => new List<LoadClient>()).ToArray();
+        _histograms = Enumerable.Range(0, workers).Select(_ => new LatencyHistogram()).ToArray();
+        _clearRequested = new int[workers];
+        Clients = new LoadClient[count];
+        for (var i = 0; i < count; i++)
+        {
+            var worker = i % workers;
+            Clients[i] = new LoadClient(port, _histograms[worker]);
+            _parts[worker].Add(Clients[i]);
+        }
+        _threads = Enumerable.Range(0, workers).Select(w => new Thread(() => Work(w)) { IsBackground = true, Name = $"swarm {w}" }).ToArray();
+    }
+
+    public LoadClient[] Clients { get; }
+
+    /// <summary>Starts the workers; requests made before this are serviced from now on.</summary>
+    public void Start()
+    {
+        foreach (var t in _threads) t.Start();
+    }
+
+    /// <summary>Runs <paramref name="request"/> for each client on its own worker thread, and waits until <paramref name="done"/> holds for all.</summary>
+    public void Do(Action<LoadClient> request, Func<LoadClient, bool> done, double seconds = 60)
+    {
+        _pending = request;
+        var clock = Stopwatch.StartNew();
+        while (!Clients.All(done))
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Only {Clients.Count(done)} of {Clients.Length} clients got there.");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>Empties every histogram (at the start of a measuring window).</summary>
+    public void ClearHistograms()
+    {
+        for (var w = 0; w < _clearRequested.Length; w++) Volatile.Write(ref _clearRequested[w], 1);
+        while (Enumerable.Range(0, _clearRequested.Length).Any(w => Volatile.Read(ref _clearRequested[w]) == 1)) Thread.Sleep(1);
+    }
+
+    /// <summary>All deliveries recorded since the last clear.</summary>
+    public LatencyHistogram Merged()
+    {
+        var merged = new LatencyHistogram();
+        foreach (var h in _histograms) lock (h) merged.Merge(h);
+        return merged;
+    }
+
+    private void Work(int worker)
+    {
+        Action<LoadClient>? done = null;
+        while (_running)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var request = _pending;
+            if (request is not null && request != done)
+            {
+                foreach (var c in _parts[worker]) request(c);
+                done = request;
+            }
+            lock (_histograms[worker])
+            {
+                if (Volatile.Read(ref _clearRequested[worker]) == 1)
+                {
+                    _histograms[worker].Clear();
+                    Volatile.Write(ref _clearRequested[worker], 0);
+                }
+                foreach (var c in _parts[worker]) c.Tick(Stopwatch.GetTimestamp());
+            }
+            if (Stopwatch.GetTimestamp() - start < Stopwatch.Frequency / 1000) Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        _running = false;
+        foreach (var t in _threads) t.Join(2000);
+        foreach (var c in Clients) c.Client.Dispose();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Numerics;
+using Net.Client;
+using Net.Protocol;
+
+namespace Net.Bench;
+
+/// <summary>
+/// One simulated player: a real client (socket pumped by a worker thread) that sends a 64-byte
+/// pose at 20 Hz and one buffered call per second once it is in its room, and records the delay
+/// of everything it receives from the others.
+/// </summary>
+internal sealed class LoadClient : INetworkObjectHandler
+{
+    private static readonly long PoseTicks = Stopwatch.Frequency / 20;
+    private static readonly long CallTicks = Stopwatch.Frequency;
+    private readonly byte[] _pose = new byte[64];
+    private long _nextPose;
+    private long _nextCall;
+
+    public LoadClient(int port, LatencyHistogram histogram)
+    {
+        Histogram = histogram;
+        Client = new NetworkClient(manualTransport: true) { ObjectHandler = this };
+        Client.Settings.Port = port;
+        Client.Settings.FixedRegion = "eu";
+        Client.Settings.TimeoutMs = 30_000;
+    }
+
+    public NetworkClient Client { get; }
+
+    public LatencyHistogram Histogram { get; set; }
+
+    /// <summary>Whether it sends poses and calls.</summary>
+    public bool Sending { get; set; }
+
+    /// <summary>Sends what is due, then services the client; runs on the owning worker thread.</summary>
+    public void Tick(long now)
+    {
+        if (Sending && Client.InRoom)
+        {
+            var view = Client.LocalPlayer.ActorNumber * ViewIds.PerActor + 1;
+            if (now >= _nextPose)
+            {
+                _nextPose = now + PoseTicks;
+                BinaryPrimitives.WriteInt64LittleEndian(_pose, now);
+                Client.SendState(view, _pose);
+            }
+            if (now >= _nextCall)
+            {
+                _nextCall = now + CallTicks;
+                Client.SendRpc(view, "Honk", RpcTarget.AllBuffered, [now]);
+            }
+        }
+        Client.Service();
+    }
+
+    /// <summary>Staggers the first sends so the clients do not all send in the same millisecond.</summary>
+    public void Stagger(Random random)
+    {
+        var now = Stopwatch.GetTimestamp();
+        _nextPose = now + random.NextInt64(PoseTicks);
+        _nextCall = now + random.NextInt64(CallTicks);
+    }
+
+    public void OnState(Player sender, int viewId, byte[] payload) => Histogram.AddSince(BinaryPrimitives.ReadInt64LittleEndian(payload));
+
+    public void OnRpc(Player sender, int viewId, string method, object?[] arguments)
+    {
+        if (arguments is [long sent]) Histogram.AddSince(sent);
+    }
+
+    public void OnInstantiate(Player owner, int viewId, string templateName, Vector3 position, Quaternion rotation, int group, object?[]? data) { }
+    public void OnDestroy(int viewId) { }
+    public void OnPlayerLeft(Player player) { }
+    public void OnRoomLeft() { }
+}
