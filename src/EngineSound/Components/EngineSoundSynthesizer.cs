@@ -28,7 +28,7 @@ public sealed class EngineSoundSynthesizer : Behaviour
         set
         {
             _rpmInput = value;
-            _rpmWrittenFrame = GameObject.World.Time.FrameCount;
+            _rpmWrittenFrame = IsDestroyed ? -1 : World.Time.FrameCount;
         }
     }
 

@@ -131,7 +131,9 @@ public sealed class WheelDynamics
         float bump = raw > SuspensionDistance ? (raw - SuspensionDistance) * Spring * 4f : 0f;
         float force = MathF.Max(0f, Spring * Compression + Damper * compressionSpeed + bump);
         Load = force * MathF.Max(Vector3.Dot(up, _groundNormal), 0f);
-        body.ApplyImpulse(up * (force * dt), ContactPoint);
+        // The road pushes along its normal; pushing along the tilted strut instead would shove a rolling body
+        // sideways out of every corner.
+        body.ApplyImpulse(_groundNormal * (Load * dt), ContactPoint);
     }
 
     /// <summary>Second half of a sub-step: tyre impulses; may run more than once to let the wheels agree.</summary>

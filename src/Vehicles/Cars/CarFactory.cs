@@ -22,7 +22,9 @@ public static class CarFactory
 
         var body = car.AddComponent<Rigidbody>();
         body.Mass = spec.Mass;
-        body.CenterOfMass = new Vector3(0, floor + 0.05f, 0);
+        // Kept low (about axle height): with tyres this grippy a realistic centre of mass would tip the car over
+        // before it slid, and a car that slides is more fun than one that rolls.
+        body.CenterOfMass = new Vector3(0, spec.WheelRadius + 0.08f, 0);
         body.InertiaBox = new Vector3(spec.Width, spec.Height, spec.Length);
 
         var hull = car.AddComponent<BoxCollider>();
@@ -83,7 +85,7 @@ public static class CarFactory
         // Spring sized so the car rests at mid travel; damper a little under critical for a settled ride.
         wheel.Spring = cornerMass * 9.81f / RestCompression;
         wheel.Damper = 2f * 0.55f * MathF.Sqrt(wheel.Spring * cornerMass);
-        wheel.ForceAppPointDistance = spec.WheelRadius * 0.45f;
+        wheel.ForceAppPointDistance = spec.WheelRadius * 0.55f;
         wheel.ForwardFriction = new WheelFrictionCurve(0.12f, 1f, 0.5f, 0.7f, 1f);
         wheel.SidewaysFriction = new WheelFrictionCurve(isFront ? 0.16f : 0.14f, 1f, 0.55f, 1.1f, 1f);
     }

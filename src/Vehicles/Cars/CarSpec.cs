@@ -23,7 +23,7 @@ public sealed record CarSpec(
     /// <summary>A light rear-drive coupe: the drifter.</summary>
     public static CarSpec SportCoupe => new("Sport Coupe", 1300f, 4.3f, 1.82f, 1.28f, 2.6f, 1.56f, 0.33f, DriveLayout.RearWheelDrive,
         new TorqueCurve((1000, 290), (3000, 380), (4800, 430), (6200, 410), (7200, 340)), 7200f,
-        new[] { 3.3f, 2.2f, 1.62f, 1.28f, 1.03f, 0.84f }, 3.7f, new Color(0.82f, 0.1f, 0.08f), new Color(0.08f, 0.08f, 0.09f));
+        new[] { 2.9f, 2.05f, 1.55f, 1.24f, 1.02f, 0.84f }, 3.7f, new Color(0.82f, 0.1f, 0.08f), new Color(0.08f, 0.08f, 0.09f));
 
     /// <summary>A short four-wheel-drive hatch: quick off the line, safe in the wet.</summary>
     public static CarSpec RallyHatch => new("Rally Hatch", 1220f, 3.95f, 1.76f, 1.42f, 2.5f, 1.52f, 0.32f, DriveLayout.AllWheelDrive,

@@ -33,20 +33,60 @@ public sealed partial class CarController
         float crankTorque = Engine.Update(dt, crankRpm, drive, clutchOpen);
         float perWheel = crankTorque * Gearbox.Ratio * DrivetrainEfficiency / count;
         foreach (var w in AllWheels) w.MotorTorque = 0f;
-        foreach (var w in DrivenWheels) w.MotorTorque = TractionControl ? LimitToGrip(w, perWheel) : perWheel;
+        // Both driven wheels get the same torque. With a grip setup traction control trims the engine to what
+        // the tyres hold on average (one wheel pushing harder than the other would steer the car); with a slide
+        // setup it lets the stronger tyre have its share, so the tail can be kept out on the throttle.
+        float torque = perWheel;
+        if (TractionControl)
+        {
+            bool slide = !IsGripSetup(DrivenWheels.First());
+            float limit = 0f, sum = 0f;
+            int n = 0;
+            foreach (var w in DrivenWheels)
+            {
+                float l = MathF.Abs(LimitToGrip(w, torque));
+                limit = MathF.Max(limit, l);
+                sum += l;
+                n++;
+            }
+            if (!slide) limit = sum / n;
+            torque = Math.Clamp(torque, -limit, limit);
+        }
+        foreach (var w in DrivenWheels) w.MotorTorque = torque;
     }
 
     /// <summary>
-    /// Traction control: no more drive torque than the tyre's peak grip can put down (times
-    /// <see cref="TractionLimit"/>), so the car pulls away hard without lighting its tyres up.
+    /// Traction control: no more drive torque than the tyre can put down (times <see cref="TractionLimit"/>),
+    /// so the car pulls away hard without lighting its tyres up. With a grip setup it is also stability
+    /// control: a tyre already busy cornering gets only the forward grip its friction circle has left, so
+    /// flooring it mid-corner does not swing the tail out. With a slide setup that part stands aside, and
+    /// past <see cref="DriftAngleLimit"/> of body slip the torque eases off so a drift does not become a spin.
     /// </summary>
     private float LimitToGrip(WheelCollider wheel, float torque)
     {
         if (!wheel.IsGrounded) return torque;
-        var curve = wheel.ForwardFriction;
-        float grip = curve.ExtremumValue * curve.Stiffness;
+        var forward = wheel.ForwardFriction;
+        var sideways = wheel.SidewaysFriction;
+        bool gripSetup = IsGripSetup(wheel);
+        float peak = forward.ExtremumSlip;
+        float grip;
+        if (gripSetup)
+        {
+            float ny = Math.Min(MathF.Abs(wheel.SidewaysSlip) / MathF.Max(sideways.ExtremumSlip, 1e-4f), 1f);
+            float nx = MathF.Sqrt(MathF.Max(0f, 1f - ny * ny));
+            grip = MathF.Abs(CombinedSlip.Grip(forward, sideways, nx * peak, wheel.SidewaysSlip).Forward);
+        }
+        else
+        {
+            // A slide setup may spin its tyres up to where they push hardest, which keeps a drift going.
+            float spinning = MathF.Abs(forward.Evaluate(forward.AsymptoteSlip));
+            grip = MathF.Max(forward.ExtremumValue * forward.Stiffness, spinning) * SlideTraction;
+            float excess = MathF.Abs(BodySlipAngle) - DriftAngleLimit;
+            if (excess > 0f) grip *= MathF.Max(0.15f, 1f - excess / 20f);
+            return Math.Clamp(torque, -grip * wheel.Load * wheel.Radius, grip * wheel.Load * wheel.Radius);
+        }
         // Past the peak the tyre holds less; ease off below that so the wheel comes back to the peak.
-        if (MathF.Abs(wheel.ForwardSlip) > curve.ExtremumSlip * TractionLimit) grip = MathF.Abs(curve.Evaluate(wheel.ForwardSlip)) * 0.5f;
+        if (MathF.Abs(wheel.ForwardSlip) > peak * TractionLimit) grip = MathF.Min(grip, MathF.Abs(forward.Evaluate(wheel.ForwardSlip)) * 0.5f);
         float limit = grip * wheel.Load * wheel.Radius * TractionLimit;
         return Math.Clamp(torque, -limit, limit);
     }
@@ -58,6 +98,10 @@ public sealed partial class CarController
         foreach (var w in FrontWheels) w.BrakeTorque = AntiLock(w, front);
         foreach (var w in RearWheels) w.BrakeTorque = handbrake ? HandbrakeTorque : AntiLock(w, rear);
     }
+
+    /// <summary>A grip setup has about as much forward as sideways grip; a slide setup has far less forward.</summary>
+    private static bool IsGripSetup(WheelCollider wheel) =>
+        wheel.ForwardFriction.ExtremumValue >= wheel.SidewaysFriction.ExtremumValue * 0.8f;
 
     /// <summary>
     /// Anti-lock: no more brake torque than the tyre's peak grip holds, and less once it slides past the
@@ -81,7 +125,21 @@ public sealed partial class CarController
         // The assist points the front wheels along the slide (counter-steer), as a driver would.
         float assist = ForwardSpeed > 2f ? BodySlipAngle * CounterSteerAssist : 0f;
         float angle = Math.Clamp(_steer * lockAngle + assist, -MaxSteerAngle, MaxSteerAngle);
-        foreach (var w in FrontWheels) w.SteerAngle = angle;
+        foreach (var w in FrontWheels) w.SteerAngle = AckermannAngle(w, angle);
+    }
+
+    /// <summary>
+    /// The inner front wheel turns more than the outer one, so both roll round the same centre; with the
+    /// wheels parallel the inner tyre would scrub and the front would give only half its grip.
+    /// </summary>
+    private float AckermannAngle(WheelCollider wheel, float angle)
+    {
+        if (MathF.Abs(angle) < 0.01f || _wheelbase <= 0f) return angle;
+        float radius = _wheelbase / MathF.Tan(MathF.Abs(angle) * MathUtil.Deg2Rad);
+        bool inner = (angle > 0) == (wheel.Transform.LocalPosition.X > 0);
+        float r = inner ? radius - _track / 2f : radius + _track / 2f;
+        float a = MathF.Atan(_wheelbase / MathF.Max(r, 0.1f)) * MathUtil.Rad2Deg;
+        return MathF.Sign(angle) * a;
     }
 
     private void ApplyDrag()

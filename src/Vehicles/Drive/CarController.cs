@@ -13,6 +13,8 @@ public sealed partial class CarController : Behaviour
     private float _steer;
     private float _brakeHeld;
     private bool _wantsReverse;
+    private float _wheelbase;
+    private float _track;
 
     /// <summary>The one who drives; none leaves the car parked with its brakes on.</summary>
     public CarControlSource? ControlSource { get; set; }
@@ -33,6 +35,10 @@ public sealed partial class CarController : Behaviour
     public bool TractionControl { get; set; } = true;
     /// <summary>Drive torque allowed as a share of what peak grip holds; above 1 the tyres may spin.</summary>
     public float TractionLimit { get; set; } = 0.97f;
+    /// <summary>Body slip in degrees beyond which a sliding car's drive torque eases off.</summary>
+    public float DriftAngleLimit { get; set; } = 32f;
+    /// <summary>Drive torque a slide setup allows, as a share of the most its spinning tyres push.</summary>
+    public float SlideTraction { get; set; } = 1.3f;
 
     /// <summary>Steering lock in degrees at a standstill and at <see cref="HighSpeed"/>.</summary>
     public float MaxSteerAngle { get; set; } = 34f;
@@ -84,6 +90,11 @@ public sealed partial class CarController : Behaviour
     {
         Body = GetComponent<Rigidbody>();
         if (Body is null) World.Log.Error($"Car {GameObject.Name} has no rigid body: it cannot drive.");
+        if (FrontWheels.Length > 0 && RearWheels.Length > 0)
+        {
+            _wheelbase = MathF.Abs(FrontWheels.Average(w => w.Transform.LocalPosition.Z) - RearWheels.Average(w => w.Transform.LocalPosition.Z));
+            _track = FrontWheels.Max(w => w.Transform.LocalPosition.X) - FrontWheels.Min(w => w.Transform.LocalPosition.X);
+        }
     }
 
     protected override void OnFixedUpdate()
