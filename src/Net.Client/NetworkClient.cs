@@ -223,7 +223,7 @@ public sealed class NetworkClient : IDisposable
     public void Service()
     {
         _transport.Pump();
-        if (State == ClientState.SelectingRegion && _resolveAttempt == 0 && _regions.Tick() is { } choice) _inbound.RegionChosen(choice);
+        if (_regions.Tick() is { } choice) _inbound.RegionChosen(choice);
         while (IsMessageQueueRunning && _transport.Queue.TryDequeue(out var item)) _inbound.Process(item);
         _transport.Pump();
     }
