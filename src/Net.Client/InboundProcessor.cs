@@ -11,7 +11,6 @@ internal sealed class InboundProcessor(NetworkClient client)
 {
     private readonly RoomEvents _roomEvents = new(client);
     private ClientState _stateBeforeJoin;
-    private IPEndPoint? _server;
 
     /// <summary>Remembers the state to return to when a join fails.</summary>
     public void JoinStarted(ClientState state) => _stateBeforeJoin = state;
@@ -24,7 +23,7 @@ internal sealed class InboundProcessor(NetworkClient client)
         {
             case InboundKind.Local: item.Local!(); break;
             case InboundKind.Resolved: Resolved(item); break;
-            case InboundKind.Probe when client.State == ClientState.SelectingRegion: client.Regions.Handle(item); break;
+            case InboundKind.Probe: client.Regions.Handle(item); break;
             case InboundKind.Connected when current && client.State == ClientState.Connecting:
                 client.State = ClientState.ConnectedToMaster;
                 client.DisconnectedCause = DisconnectCause.None;
@@ -56,13 +55,14 @@ internal sealed class InboundProcessor(NetworkClient client)
     public void RegionChosen(RegionChoice choice)
     {
         if (choice.Pings.Count > 0) Notify<IConnectionCallbacks>(t => t.OnRegionListReceived(choice.Pings));
-        if (choice.Region is null || _server is null) Disconnected(DisconnectCause.ExceptionOnConnect, "No region of the server answered.");
-        else Connect(_server, choice.Region);
+        if (choice.Region is null || choice.EndPoint is null) Disconnected(DisconnectCause.ExceptionOnConnect, "No region of the server answered.");
+        else Connect(choice.EndPoint, choice.Region);
     }
 
     /// <summary>Puts the client into the disconnected state now; the notification follows in queue order.</summary>
     public void Disconnected(DisconnectCause cause, string reason)
     {
+        client.Regions.Cancel();
         if (client.CurrentRoom is not null) client.ObjectHandler?.OnRoomLeft();
         client.CurrentRoom = null;
         client.LocalPlayer.ActorNumber = 0;
@@ -86,9 +86,7 @@ internal sealed class InboundProcessor(NetworkClient client)
             Disconnected(DisconnectCause.DnsExceptionOnConnect, $"The host \"{client.Settings.Server}\" could not be resolved.");
             return;
         }
-        _server = item.EndPoint;
-        if (client.State == ClientState.SelectingRegion) client.Regions.Start(item.EndPoint);
-        else if (client.State == ClientState.Connecting) Connect(item.EndPoint, client.Settings.FixedRegion ?? "");
+        if (client.State is ClientState.SelectingRegion or ClientState.Connecting) client.Regions.Start(item.EndPoint, client.Settings.FixedRegion);
     }
 
     private void Connect(IPEndPoint server, string region)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LiteNetLib;
 using Net.Protocol;
 
 namespace Net.Client;
@@ -15,7 +14,7 @@ public sealed class NetworkClient : IDisposable
     private readonly ClientTransport _transport;
     private readonly RegionSelector _regions;
     private readonly InboundProcessor _inbound;
-    private readonly ValueWriter _writer = new(512);
+    private readonly OperationSender _sender;
     private int _resolveAttempt;
     private int _nextViewNumber = 1;
 
@@ -24,6 +23,7 @@ public sealed class NetworkClient : IDisposable
     {
         _transport = new ClientTransport(manualTransport);
         _regions = new RegionSelector(_transport);
+        _sender = new OperationSender(_transport, () => Warn);
         LocalPlayer = new Player(this, 0, "", isLocal: true);
         _inbound = new InboundProcessor(this);
     }
@@ -223,7 +223,7 @@ public sealed class NetworkClient : IDisposable
     public void Service()
     {
         _transport.Pump();
-        if (State == ClientState.SelectingRegion && _resolveAttempt == 0 && _regions.Tick() is { } choice) _inbound.RegionChosen(choice);
+        if (_regions.Tick() is { } choice) _inbound.RegionChosen(choice);
         while (IsMessageQueueRunning && _transport.Queue.TryDequeue(out var item)) _inbound.Process(item);
         _transport.Pump();
     }
@@ -278,19 +278,7 @@ public sealed class NetworkClient : IDisposable
         });
 
     /// <summary>Sends frequent state of an owned view, unreliable and sequenced: only the newest counts.</summary>
-    public bool SendState(int viewId, byte[] payload)
-    {
-        if (!InRoom) return false;
-        if (payload.Length > StateMessage.MaxPayloadBytes)
-        {
-            Warn($"A state of {payload.Length} bytes exceeds {StateMessage.MaxPayloadBytes} and is not sent.");
-            return false;
-        }
-        _writer.Clear();
-        MessageCodec.Write(_writer, new StateMessage(0, viewId, payload));
-        _transport.Send(_writer.WrittenSpan, DeliveryMethod.Sequenced);
-        return true;
-    }
+    public bool SendState(int viewId, byte[] payload) => InRoom && _sender.SendState(viewId, payload);
 
     internal void RaisePingAnswered() => PingAnswered?.Invoke();
 
@@ -318,19 +306,5 @@ public sealed class NetworkClient : IDisposable
         return false;
     }
 
-    private bool Send(OperationCode code, Parameters parameters)
-    {
-        _writer.Clear();
-        try
-        {
-            MessageCodec.Write(_writer, new OperationRequest(code, parameters));
-        }
-        catch (ArgumentException e)
-        {
-            Warn($"{code} not sent: {e.Message}");
-            return false;
-        }
-        _transport.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);
-        return true;
-    }
+    private bool Send(OperationCode code, Parameters parameters) => _sender.Send(code, parameters);
 }

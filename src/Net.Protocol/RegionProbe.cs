@@ -12,7 +12,7 @@ public static class RegionProbe
     public static ReadOnlySpan<byte> Magic => "CDRP"u8;
 
     /// <summary>Size of a list request, and the largest list reply the service sends.</summary>
-    public const int ListRequestBytes = 160;
+    public const int ListRequestBytes = 960;
 
     private const byte ListRequestKind = 1;
     private const byte PingKind = 2;
@@ -26,13 +26,18 @@ public static class RegionProbe
         return writer.ToArray();
     }
 
-    /// <summary>The reply listing <paramref name="codes"/> (all served at the asked address), at most <see cref="ListRequestBytes"/> long.</summary>
-    public static byte[] ListReply(IEnumerable<string> codes)
+    /// <summary>The reply listing <paramref name="regions"/> and where each is served, at most <see cref="ListRequestBytes"/> long.</summary>
+    public static byte[] ListReply(IEnumerable<RegionAddress> regions)
     {
         var writer = Start(ListKind);
-        var list = codes.ToList();
+        var list = regions.ToList();
         writer.WriteVarUInt((ulong)list.Count);
-        foreach (var code in list) writer.WriteRawString(code);
+        foreach (var region in list)
+        {
+            writer.WriteRawString(region.Code);
+            writer.WriteRawString(region.Host);
+            writer.WriteVarInt(region.Port);
+        }
         if (writer.Length > ListRequestBytes) throw new InvalidOperationException("The region list outgrew the probe size.");
         return writer.ToArray();
     }
@@ -62,10 +67,17 @@ public static class RegionProbe
             }
             if (kind == ListKind)
             {
-                var codes = new List<string>();
+                var regions = new List<RegionAddress>();
                 var n = reader.ReadCount();
-                for (var i = 0; i < n; i++) codes.Add(reader.ReadRawString());
-                datagram = new ProbeDatagram(true, "", 0, codes);
+                for (var i = 0; i < n; i++)
+                {
+                    var code = reader.ReadRawString();
+                    var host = reader.ReadRawString();
+                    var port = reader.ReadVarInt();
+                    if (host.Length > RegionAddress.MaxHostLength || port is < 0 or > 65535) return false;
+                    regions.Add(new RegionAddress(code, host, (int)port));
+                }
+                datagram = new ProbeDatagram(true, "", 0, regions);
                 return reader.Remaining == 0;
             }
             if (kind == PingKind)

@@ -15,12 +15,16 @@ public sealed class GameServer : IDisposable
     private Thread? _batcher;
     private volatile bool _running;
 
-    /// <summary>A stopped server with <paramref name="settings"/>, logging to <paramref name="log"/> (the console when null).</summary>
-    public GameServer(ServerSettings settings, IServerLog? log = null)
+    /// <summary>
+    /// A stopped server with <paramref name="settings"/>, logging to <paramref name="log"/> (the
+    /// console when null); <paramref name="directory"/> tells clients where each region is served
+    /// (this process's own regions when null).
+    /// </summary>
+    public GameServer(ServerSettings settings, IServerLog? log = null, IRegionDirectory? directory = null)
     {
         Settings = settings;
         _log = log ?? new ConsoleServerLog();
-        _core = new ServerCore(settings, _log);
+        _core = new ServerCore(settings, _log, directory ?? new LocalRegionDirectory(settings.Regions));
         _manager = new NetManager(_core)
         {
             // Events run on LiteNetLib's threads under the core's lock: no polling delay.

@@ -22,10 +22,13 @@ internal sealed class ServerCore : INetEventListener
     private readonly RoomOperations _rooms;
     private readonly LobbyService _lobby;
 
-    public ServerCore(ServerSettings settings, IServerLog log)
+    private readonly IRegionDirectory _directory;
+
+    public ServerCore(ServerSettings settings, IServerLog log, IRegionDirectory directory)
     {
         _settings = settings;
         _log = log;
+        _directory = directory;
         foreach (var code in settings.Regions) _regions[code] = new RegionState(code);
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);
@@ -134,7 +137,7 @@ internal sealed class ServerCore : INetEventListener
     {
         // Only requests are answered, and never with more bytes than they carried (see RegionProbe).
         if (!RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe) || probe.IsList) return;
-        if (probe.IsListRequest) Manager?.SendUnconnectedMessage(RegionProbe.ListReply(_settings.Regions), remoteEndPoint);
+        if (probe.IsListRequest) Manager?.SendUnconnectedMessage(RegionProbe.ListReply(_directory.Regions), remoteEndPoint);
         else if (_regions.ContainsKey(probe.Region)) Manager?.SendUnconnectedMessage(RegionProbe.Ping(probe.Region, probe.Token), remoteEndPoint);
     }
 

@@ -12,6 +12,9 @@ public sealed class ServerOptions
     /// <summary>The settings to run with.</summary>
     public ServerSettings Settings { get; private set; } = new();
 
+    /// <summary>Cluster membership, or null for a process on its own.</summary>
+    public ClusterSettings? Cluster { get; private set; }
+
     /// <summary>Whether --help was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -28,7 +31,15 @@ public sealed class ServerOptions
           --timeout MS          silence after which a client counts as gone (default 10000)
           --status-interval S   seconds between status lines (default 30, 0 for none)
           --app-version V       client version to admit (default 1.0)
+          --regions a,b         serve only these region codes (default all 14)
           --help                this text
+
+        Several processes (one machine or many) share one region directory:
+          --cluster             join a cluster (this process is its primary unless --primary is given)
+          --primary HOST:PORT   the primary process's silo to join
+          --advertise IP        address other processes and clients reach this one at (default 127.0.0.1)
+          --silo-port N         this process's silo port (default 11111)
+          --gateway-port N      this process's gateway port (default 30000)
 
         Settings file example:
           { "Port": 27960, "MaxConnections": 5000, "Limits": { "MaxOperationsPerSecond": 120 } }
@@ -40,6 +51,7 @@ public sealed class ServerOptions
         var options = new ServerOptions();
         var overrides = new List<Func<ServerSettings, ServerSettings>>();
         string? configPath = null;
+        ClusterSettings? cluster = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -55,6 +67,17 @@ public sealed class ServerOptions
                     case "--timeout": var timeout = Number(Next(), arg, 500, 600_000); overrides.Add(s => s with { PeerTimeoutMs = timeout }); break;
                     case "--status-interval": var interval = Number(Next(), arg, 0, 86_400); overrides.Add(s => s with { StatusIntervalSeconds = interval }); break;
                     case "--app-version": var version = Next(); overrides.Add(s => s with { AppVersion = version }); break;
+                    case "--regions":
+                        var regions = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                        if (regions.Length == 0 || regions.Any(r => !Net.Protocol.Regions.IsKnown(r)))
+                            throw new FormatException($"--regions takes codes from: {string.Join(",", Net.Protocol.Regions.All)}.");
+                        overrides.Add(s => s with { Regions = regions });
+                        break;
+                    case "--cluster": cluster ??= new ClusterSettings(); break;
+                    case "--primary": var primary = Next(); cluster = (cluster ?? new ClusterSettings()) with { Primary = primary }; break;
+                    case "--advertise": var advertise = Next(); cluster = (cluster ?? new ClusterSettings()) with { AdvertisedAddress = advertise }; break;
+                    case "--silo-port": var silo = Number(Next(), arg, 1, 65535); cluster = (cluster ?? new ClusterSettings()) with { SiloPort = silo }; break;
+                    case "--gateway-port": var gateway = Number(Next(), arg, 1, 65535); cluster = (cluster ?? new ClusterSettings()) with { GatewayPort = gateway }; break;
                     case "--help" or "-h": options.ShowHelp = true; break;
                     default: return (null, $"Unknown option '{arg}'. See --help.");
                 }
@@ -73,7 +96,14 @@ public sealed class ServerOptions
         }
         foreach (var apply in overrides) settings = apply(settings);
         if (!System.Net.IPAddress.TryParse(settings.BindAddress, out _)) return (null, $"'{settings.BindAddress}' is not an IP address to bind.");
+        if (cluster is not null)
+        {
+            if (!System.Net.IPAddress.TryParse(cluster.AdvertisedAddress, out _)) return (null, $"--advertise takes an IP address, not '{cluster.AdvertisedAddress}'.");
+            if (cluster.Primary is not null && (Net.Protocol.ServiceEndpoint.TryParse(cluster.Primary, out var primaryError) is not { } primary || !System.Net.IPAddress.TryParse(primary.Host, out _)))
+                return (null, $"--primary takes IP:PORT of the primary's silo. {primaryError}");
+        }
         options.Settings = settings;
+        options.Cluster = cluster;
         return (options, null);
     }
 

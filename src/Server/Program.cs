@@ -1,4 +1,5 @@
 using Net.Server;
+using Server.Cluster;
 
 var (options, error) = ServerOptions.Parse(args);
 if (options is null)
@@ -13,7 +14,10 @@ if (options.ShowHelp)
 }
 
 var log = new ConsoleServerLog();
-using var server = new GameServer(options.Settings, log);
+// In a cluster the processes share one region directory through Orleans; alone, the server lists its own regions.
+using var silo = options.Cluster is { } cluster ? await ClusterHost.StartAsync(cluster) : null;
+await using var directory = silo is null ? null : new ClusterRegionDirectory(ClusterHost.Grains(silo), options.Cluster!.AdvertisedAddress, log);
+using var server = new GameServer(options.Settings, log, directory);
 try
 {
     server.Start();
@@ -23,7 +27,9 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-log.Info($"listening on {options.Settings.BindAddress}:{server.Port}, {options.Settings.Regions.Count} regions, app {options.Settings.AppId} {options.Settings.AppVersion}");
+if (directory is not null) await directory.StartAsync(server);
+log.Info($"listening on {options.Settings.BindAddress}:{server.Port}, regions {string.Join(",", options.Settings.Regions)}, app {options.Settings.AppId} {options.Settings.AppVersion}"
+    + (silo is null ? "" : $", cluster silo {options.Cluster!.AdvertisedAddress}:{options.Cluster.SiloPort}"));
 // The menu's banner, picture and video over HTTP on loopback, beside the game service.
 using var menuContent = Net.Server.Content.MenuContentHost.TryServe(log.Info);
 
@@ -32,7 +38,11 @@ Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
 var interval = options.Settings.StatusIntervalSeconds;
 while (!stop.Wait(interval > 0 ? TimeSpan.FromSeconds(interval) : Timeout.InfiniteTimeSpan))
+{
     log.Info("status: " + server.GetStatus().ToStatusLine());
+    if (directory is not null) log.Info("cluster: " + directory.ClusterStatus.ToStatusLine());
+}
 log.Info("shutting down");
 server.Stop();
+if (silo is not null) await silo.StopAsync();
 return 0;

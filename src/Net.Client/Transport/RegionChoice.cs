@@ -1,4 +1,6 @@
+using System.Net;
+
 namespace Net.Client;
 
-/// <summary>Outcome of region selection: the chosen code (null when the server never answered) and every measurement.</summary>
-internal sealed record RegionChoice(string? Region, IReadOnlyList<RegionPing> Pings);
+/// <summary>Outcome of region selection: the region and where it is served (null when no region answered) and every measurement.</summary>
+internal sealed record RegionChoice(string? Region, IPEndPoint? EndPoint, IReadOnlyList<RegionPing> Pings);

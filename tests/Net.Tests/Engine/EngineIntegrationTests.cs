@@ -3,13 +3,12 @@ using Engine;
 using Net.Client;
 using Net.Protocol;
 using Net.Tests.Support;
+using static Net.Tests.Engine.EngineFixtures;
 
 namespace Net.Tests.Engine;
 
 public class EngineIntegrationTests
 {
-    private const int ChatViewId = 7;
-
     [Fact]
     public void The_callback_base_is_registered_while_enabled_and_notified_on_the_main_thread()
     {
@@ -98,29 +97,5 @@ public class EngineIntegrationTests
         Assert.Equal(["Ann: one", "Ann: two", "Ann: three"], late.World.FindObjectOfType<ChatLine>()!.Lines);
         Assert.Equal("Chat", late.World.Scenes.ActiveSceneName);
         Assert.True(late.Client.IsMessageQueueRunning);
-    }
-
-    private static ChatLine ChatObject(World world)
-    {
-        var go = world.CreateObject("Chat");
-        go.AddComponent<NetworkView>().ViewId = ChatViewId;
-        return go.AddComponent<ChatLine>();
-    }
-
-    private static void RegisterCar(World world)
-    {
-        var template = world.CreateTemplateObject("CarNetworkPrefab");
-        template.AddComponent<NetworkView>();
-        template.AddComponent<CarMarker>();
-        world.Templates.Register(template);
-    }
-
-    private static void Enter(NetworkedWorld w, bool create = false)
-    {
-        w.Client.ConnectUsingSettings();
-        Worlds.RunUntil(() => w.Client.IsConnectedAndReady, w);
-        if (create) w.Client.CreateRoom("R");
-        else w.Client.JoinRoom("R");
-        Worlds.RunUntil(() => w.Client.InRoom, w);
     }
 }

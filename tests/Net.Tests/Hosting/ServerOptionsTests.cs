@@ -29,11 +29,24 @@ public class ServerOptionsTests
     [InlineData(new[] { "--bind", "not-an-ip" }, "not an IP")]
     [InlineData(new[] { "--config", "/no/such/file.json" }, "cannot be used")]
     [InlineData(new[] { "--frobnicate" }, "Unknown option")]
+    [InlineData(new[] { "--regions", "eu,mars" }, "--regions takes codes")]
+    [InlineData(new[] { "--cluster", "--primary", "somehost:11111" }, "--primary takes IP:PORT")]
+    [InlineData(new[] { "--cluster", "--advertise", "somehost" }, "--advertise takes an IP")]
     public void Wrong_arguments_give_a_readable_error(string[] args, string expected)
     {
         var (options, error) = ServerOptions.Parse(args);
         Assert.Null(options);
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Cluster_options_gather_into_the_cluster_settings()
+    {
+        var (options, error) = ServerOptions.Parse(["--regions", "us,usw", "--primary", "10.0.0.1:11111", "--silo-port", "11112", "--advertise", "10.0.0.2"]);
+        Assert.Null(error);
+        Assert.Equal(["us", "usw"], options!.Settings.Regions);
+        Assert.Equal(new ClusterSettings { Primary = "10.0.0.1:11111", SiloPort = 11112, AdvertisedAddress = "10.0.0.2" }, options.Cluster);
+        Assert.Null(ServerOptions.Parse([]).Options!.Cluster);
     }
 
     [Fact]

@@ -92,11 +92,11 @@ public class ValueEncodingTests
     public void A_region_list_reply_is_never_larger_than_its_request()
     {
         var request = RegionProbe.ListRequest();
-        var reply = RegionProbe.ListReply(Regions.All);
+        var reply = RegionProbe.ListReply(Regions.All.Select(c => new RegionAddress(c, "2001:0db8:0000:0000:0000:ff00:0042:8329", 65535)));
         Assert.True(reply.Length <= request.Length);
         Assert.True(RegionProbe.TryRead(request, 0, request.Length, out var asked) && asked.IsListRequest);
         Assert.False(RegionProbe.TryRead(request, 0, 20, out _));
-        Assert.True(RegionProbe.TryRead(reply, 0, reply.Length, out var answered) && answered.Codes.SequenceEqual(Regions.All));
+        Assert.True(RegionProbe.TryRead(reply, 0, reply.Length, out var answered) && answered.Regions.Select(r => r.Code).SequenceEqual(Regions.All));
     }
 
     [Fact]

@@ -1,0 +1,35 @@
+using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Net.Protocol;
+using Net.Server;
+
+namespace Server.Cluster;
+
+/// <summary>Runs this process's Orleans silo and gives the region directory its grain factory.</summary>
+public static class ClusterHost
+{
+    /// <summary>Starts a silo for <paramref name="cluster"/>; the primary process is the membership point the others join.</summary>
+    public static async Task<IHost> StartAsync(ClusterSettings cluster)
+    {
+        var advertised = IPAddress.Parse(cluster.AdvertisedAddress);
+        var primary = cluster.Primary is { } p && ServiceEndpoint.TryParse(p, out _) is { } endpoint
+            ? new IPEndPoint(IPAddress.Parse(endpoint.Host), endpoint.Port)
+            : new IPEndPoint(advertised, cluster.SiloPort);
+        var host = Host.CreateDefaultBuilder()
+            .UseOrleans(silo =>
+            {
+                silo.UseDevelopmentClustering(primary);
+                silo.ConfigureEndpoints(advertised, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: true);
+                silo.Configure<Orleans.Configuration.ClusterOptions>(o => (o.ClusterId, o.ServiceId) = ("citydrift", "citydrift"));
+            })
+            .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning))
+            .Build();
+        await host.StartAsync();
+        return host;
+    }
+
+    /// <summary>The grain factory of a started silo.</summary>
+    public static IGrainFactory Grains(IHost host) => host.Services.GetRequiredService<IGrainFactory>();
+}
