@@ -26,4 +26,14 @@ public static class CombinedSlip
         float fy = sideways.Evaluate(n * exS) * (ny / n);
         return (fx, fy);
     }
+
+    /// <summary>Forward grip only, per unit of load (the inner loop of the rolling solve needs no more).</summary>
+    public static float ForwardGrip(in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float forwardSlip, float sidewaysSlip)
+    {
+        float exF = MathF.Max(forward.ExtremumSlip, 1e-4f);
+        float nx = forwardSlip / exF;
+        float ny = sidewaysSlip / MathF.Max(sideways.ExtremumSlip, 1e-4f);
+        float n = MathF.Sqrt(nx * nx + ny * ny);
+        return n > 1e-6f ? forward.Evaluate(n * exF) * (nx / n) : 0f;
+    }
 }

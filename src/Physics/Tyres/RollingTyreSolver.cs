@@ -9,7 +9,7 @@ namespace Physics;
 /// </summary>
 internal static class RollingTyreSolver
 {
-    private const int Iterations = 10;
+    private const int Iterations = 8;
 
     /// <param name="slipBefore">Slip with no tyre impulse yet.</param>
     /// <param name="slipPerImpulse">How much one newton second of tyre impulse reduces the slip (wheel and body inertia).</param>
@@ -23,7 +23,7 @@ internal static class RollingTyreSolver
         float sign = MathF.Sign(slipBefore);
         var fwd = forward;
         var side = sideways;
-        float Residual(float s) => MathF.Abs(CombinedSlip.Grip(fwd, side, sign * s, sideSlip).Forward) * loadTimesDt - (a - s) / slipPerImpulse;
+        float Residual(float s) => MathF.Abs(CombinedSlip.ForwardGrip(fwd, side, sign * s, sideSlip)) * loadTimesDt - (a - s) / slipPerImpulse;
 
         // Prefer the gripping branch below the peak whenever the tyre can hold the demand there.
         float peak = MathF.Max(forward.ExtremumSlip, 1e-4f);

@@ -148,6 +148,8 @@ public sealed class WheelDynamics
 
     private void SpinByTorque(float dt, float inertia)
     {
+        // A body thrown into a wall can come back with non-finite motion; start the wheel over, do not spread it.
+        if (!float.IsFinite(AngularVelocity)) AngularVelocity = 0f;
         AngularVelocity += MotorTorque / inertia * dt;
     }
 
@@ -193,6 +195,7 @@ public sealed class WheelDynamics
         Vector3 v = body.PointVelocity(point) - groundVelocity;
         float vx = Vector3.Dot(v, forward);
         float vy = Vector3.Dot(v, right);
+        if (!float.IsFinite(vx) || !float.IsFinite(vy) || !float.IsFinite(Load)) return;
         float reference = MathF.Max(MathF.Abs(vx), MinSlipSpeed);
         float surface = AngularVelocity * Radius;
         ForwardSlip = (surface - vx) / reference;
