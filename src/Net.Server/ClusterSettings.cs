@@ -16,6 +16,9 @@ public sealed record ClusterSettings
     /// <summary>IP address other processes and clients use to reach this one.</summary>
     public string AdvertisedAddress { get; init; } = "127.0.0.1";
 
+    /// <summary>Whether the silo listens on every interface (true) or only on <see cref="AdvertisedAddress"/>.</summary>
+    public bool ListenOnAnyAddress { get; init; } = true;
+
     /// <summary>"HOST:PORT" of the primary process's silo; null when this process is the primary.</summary>
     public string? Primary { get; init; }
 }

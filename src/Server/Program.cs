@@ -1,4 +1,5 @@
 using Net.Server;
+using System.Runtime.InteropServices;
 using Server.Cluster;
 
 var (options, error) = ServerOptions.Parse(args);
@@ -33,9 +34,10 @@ log.Info($"listening on {options.Settings.BindAddress}:{server.Port}, regions {s
 // The menu's banner, picture and video over HTTP on loopback, beside the game service.
 using var menuContent = Net.Server.Content.MenuContentHost.TryServe(log.Info);
 
+// Ctrl+C and SIGTERM end the run cleanly: the clients are told, the cluster is left.
 using var stop = new ManualResetEventSlim();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
 var interval = options.Settings.StatusIntervalSeconds;
 while (!stop.Wait(interval > 0 ? TimeSpan.FromSeconds(interval) : Timeout.InfiniteTimeSpan))
 {

@@ -21,7 +21,7 @@ public static class ClusterHost
             .UseOrleans(silo =>
             {
                 silo.UseDevelopmentClustering(primary);
-                silo.ConfigureEndpoints(advertised, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: true);
+                silo.ConfigureEndpoints(advertised, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: cluster.ListenOnAnyAddress);
                 silo.Configure<Orleans.Configuration.ClusterOptions>(o => (o.ClusterId, o.ServiceId) = ("citydrift", "citydrift"));
             })
             .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning))

@@ -11,7 +11,7 @@ public class ClusterDirectoryTests
     [Fact]
     public async Task Processes_share_the_region_directory_and_a_client_is_sent_to_the_process_of_its_region()
     {
-        using var silo = await ClusterHost.StartAsync(new ClusterSettings { SiloPort = FreeTcpPort(), GatewayPort = FreeTcpPort() });
+        using var silo = await ClusterHost.StartAsync(new ClusterSettings { SiloPort = FreeTcpPort(), GatewayPort = FreeTcpPort(), ListenOnAnyAddress = false });
         var log = new RecordingServerLog();
         await using var directoryA = new ClusterRegionDirectory(ClusterHost.Grains(silo), "127.0.0.1", log);
         await using var directoryB = new ClusterRegionDirectory(ClusterHost.Grains(silo), "127.0.0.1", log);
