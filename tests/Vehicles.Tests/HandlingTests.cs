@@ -69,4 +69,19 @@ public class HandlingTests
         var (_, max) = HandlingScripts.DriftEntry(rig);
         Assert.True(max < 5f, $"slip reached {max:0.0} degrees");
     }
+
+    [Theory]
+    [InlineData("Sport Coupe")]
+    [InlineData("Rally Hatch")]
+    [InlineData("Muscle V8")]
+    public void With_the_wheel_straight_every_car_runs_straight_at_full_throttle(string car)
+    {
+        using var rig = new DrivingRig(car);
+        rig.Run(1f);
+        rig.Driver.Set(1, 0, 0);
+        rig.Run(15f);
+        Vector3 p = rig.Body.Transform.Position;
+        Assert.True(-p.Z > 300f, $"{car} got only {-p.Z:0} m");
+        Assert.True(MathF.Abs(p.X) < 1f, $"{car} wandered {p.X:0.00} m sideways over {-p.Z:0} m");
+    }
 }

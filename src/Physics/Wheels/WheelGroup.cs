@@ -11,6 +11,7 @@ public sealed class WheelGroup : IDisposable
 {
     private readonly List<WheelDynamics> _wheels;
     private readonly RayArea _area = new();
+    private long _subSteps;
     private PhysicsSimulation? _attached;
     private Action<float>? _probe;
     private Action<float>? _subStep;
@@ -69,8 +70,14 @@ public sealed class WheelGroup : IDisposable
         if (!Body.IsAlive || !Body.IsAwake) return;
         BeforeWheels?.Invoke(dt);
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Suspend(Body, dt);
+        // Every other pass runs the wheels backwards, so no wheel always speaks first: a fixed order would
+        // pull the car gently towards the wheels solved first.
         for (int pass = 0; pass < GripPasses; pass++)
-            for (int i = 0; i < _wheels.Count; i++) _wheels[i].Grip(Body, dt / GripPasses);
+        {
+            bool backwards = ((_subSteps + pass) & 1) == 1;
+            for (int k = 0; k < _wheels.Count; k++) _wheels[backwards ? _wheels.Count - 1 - k : k].Grip(Body, dt / GripPasses);
+        }
+        _subSteps++;
     }
 
     public void Dispose()
