@@ -47,6 +47,8 @@ public sealed class PhysicsSimulation : IDisposable
 
     public int SubstepCount => _world.SubstepCount;
 
+    internal DynamicTree Tree => _world.DynamicTree;
+
     /// <summary>Bodies currently in the simulation.</summary>
     public IReadOnlyList<PhysicsBody> Bodies => _bodies;
 

@@ -9,7 +9,7 @@ namespace Physics;
 /// </summary>
 internal static class RollingTyreSolver
 {
-    private const int Iterations = 8;
+    private const int Iterations = 6;
 
     /// <param name="slipBefore">Slip with no tyre impulse yet.</param>
     /// <param name="slipPerImpulse">How much one newton second of tyre impulse reduces the slip (wheel and body inertia).</param>
@@ -40,10 +40,12 @@ internal static class RollingTyreSolver
         // Illinois false position: bracketed, and fast on these smooth curves.
         int side0 = 0;
         float s = hi;
+        float tolerance = loadTimesDt * 1e-3f; // a thousandth of the tyre's whole grip is past feeling
         for (int i = 0; i < Iterations; i++)
         {
             s = (lo * fhi - hi * flo) / (fhi - flo);
             float fs = Residual(s);
+            if (MathF.Abs(fs) < tolerance) break;
             if (fs > 0f)
             {
                 hi = s; fhi = fs;

@@ -81,13 +81,28 @@ public sealed class WheelDynamics
 
     private float Inertia => MathF.Max(0.5f * WheelMass * Radius * Radius, 0.05f);
 
+    /// <summary>Length of the probe ray from the mount, a little past full extension to see the road coming.</summary>
+    public float ProbeLength => SuspensionDistance + Radius + ProbeMargin;
+
     /// <summary>Once per step: finds the road under the wheel.</summary>
     public void Probe(PhysicsSimulation simulation, PhysicsBody body)
     {
         Vector3 mount = body.ToWorld(LocalMount);
         Vector3 down = -Vector3.Transform(Vector3.UnitY, body.Rotation);
-        float reach = SuspensionDistance + Radius + ProbeMargin;
-        _groundSeen = simulation.Raycast(mount, down, reach, body, out RayHit hit);
+        Remember(simulation.Raycast(mount, down, ProbeLength, body, out RayHit hit), hit);
+    }
+
+    /// <summary>Once per step: finds the road under the wheel among shapes already gathered near the body.</summary>
+    public void Probe(RayArea area, PhysicsBody body)
+    {
+        Vector3 mount = body.ToWorld(LocalMount);
+        Vector3 down = -Vector3.Transform(Vector3.UnitY, body.Rotation);
+        Remember(area.Raycast(mount, down, ProbeLength, out RayHit hit), hit);
+    }
+
+    private void Remember(bool seen, in RayHit hit)
+    {
+        _groundSeen = seen;
         if (_groundSeen)
         {
             _groundPoint = hit.Point;
@@ -213,6 +228,7 @@ public sealed class WheelDynamics
         float massY = body.EffectiveMass(point, right);
         float jy = Math.Clamp(-vy * massY, -MathF.Abs(gripY) * Load * dt, MathF.Abs(gripY) * Load * dt);
         body.ApplyImpulse(right * jy, point);
+        if (massY > 0f && float.IsFinite(massY)) SidewaysSlip = MathF.Atan2(vy + jy / massY, reference); // as left, like the forward slip
 
         ApplyForward(body, dt, inertia, point, forward, vx, reference, MathF.Abs(gripX) * Load * dt);
     }

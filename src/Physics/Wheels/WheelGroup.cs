@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Physics;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace Physics;
 public sealed class WheelGroup : IDisposable
 {
     private readonly List<WheelDynamics> _wheels;
+    private readonly RayArea _area = new();
     private PhysicsSimulation? _attached;
     private Action<float>? _probe;
     private Action<float>? _subStep;
@@ -44,8 +47,20 @@ public sealed class WheelGroup : IDisposable
     /// <summary>Once per step: every wheel looks for the road.</summary>
     public void Probe(PhysicsSimulation simulation)
     {
-        if (!Body.IsAlive || !Body.IsAwake) return;
-        for (int i = 0; i < _wheels.Count; i++) _wheels[i].Probe(simulation, Body);
+        if (!Body.IsAlive || !Body.IsAwake || _wheels.Count == 0) return;
+        // One look-up of the shapes round all the wheel rays, then each ray against those few.
+        var q = Body.Rotation;
+        Vector3 down = -Vector3.Transform(Vector3.UnitY, q);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            Vector3 mount = Body.ToWorld(_wheels[i].LocalMount);
+            Vector3 end = mount + down * _wheels[i].ProbeLength;
+            min = Vector3.Min(min, Vector3.Min(mount, end));
+            max = Vector3.Max(max, Vector3.Max(mount, end));
+        }
+        _area.Gather(simulation, min - new Vector3(0.05f), max + new Vector3(0.05f), Body);
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].Probe(_area, Body);
     }
 
     /// <summary>One sub-step of suspension and tyre impulses.</summary>

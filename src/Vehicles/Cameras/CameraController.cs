@@ -22,6 +22,9 @@ public sealed class CameraController : Behaviour
 
     public CameraPreset ActivePreset => Presets[Math.Clamp(PresetIndex, 0, Presets.Count - 1)];
 
+    /// <summary>Parts of the car not drawn from the driver's seat: from inside, the cabin's boxes would fill the view.</summary>
+    public static readonly IReadOnlyList<string> HiddenInCockpit = new[] { "Cabin", "Side windows", "Windscreen", "Rear window" };
+
     public void NextPreset() => SelectPreset((PresetIndex + 1) % Math.Max(1, Presets.Count));
 
     public void SelectPreset(int index)
@@ -29,13 +32,23 @@ public sealed class CameraController : Behaviour
         PresetIndex = Math.Clamp(index, 0, Presets.Count - 1);
         _placed = false;
         if (GetComponent<Camera>() is { } camera) camera.FieldOfView = ActivePreset.FieldOfView;
+        ShowCabin(Target, !ActivePreset.IsFirstPerson);
     }
 
     /// <summary>Follows <paramref name="target"/> from now on, jumping to it at once.</summary>
     public void Follow(Transform target)
     {
+        if (Target != target) ShowCabin(Target, true);
         Target = target;
         _placed = false;
+        ShowCabin(Target, !ActivePreset.IsFirstPerson);
+    }
+
+    private static void ShowCabin(Transform? car, bool visible)
+    {
+        if (car is null || car.GameObject.IsDestroyed) return;
+        foreach (var name in HiddenInCockpit)
+            if (car.Find(name)?.GameObject.GetComponent<MeshRenderer>() is { } renderer) renderer.Enabled = visible;
     }
 
     protected override void OnStart() => SelectPreset(PresetIndex);
