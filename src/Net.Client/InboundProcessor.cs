@@ -63,6 +63,8 @@ internal sealed class InboundProcessor(NetworkClient client)
     public void Disconnected(DisconnectCause cause, string reason)
     {
         client.Regions.Cancel();
+        // Remembered so that the player's own "leave" still gets them out of a room the connection lost.
+        if (client.CurrentRoom is not null) client.RoomLostToDisconnect = true;
         if (client.CurrentRoom is not null) client.ObjectHandler?.OnRoomLeft();
         client.CurrentRoom = null;
         client.LocalPlayer.ActorNumber = 0;

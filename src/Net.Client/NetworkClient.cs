@@ -70,6 +70,9 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Readable detail of the last disconnection (the server's reason when it gave one).</summary>
     public string DisconnectReason { get; internal set; } = "";
 
+    /// <summary>True after the connection dropped while in a room, until the player leaves it or joins another.</summary>
+    public bool RoomLostToDisconnect { get; internal set; }
+
     /// <summary>While false, incoming messages stay queued (a scene is loading); set it true again to resume.</summary>
     public bool IsMessageQueueRunning { get; set; } = true;
 
@@ -191,6 +194,14 @@ public sealed class NetworkClient : IDisposable
     /// </summary>
     public bool LeaveRoom(bool becomeInactive = true)
     {
+        if (!InRoom && RoomLostToDisconnect)
+        {
+            // The connection dropped while in a room: there is nothing to tell the server, but the
+            // player asked to leave, so the room is left here and the menus go back to the lobby.
+            RoomLostToDisconnect = false;
+            _transport.Queue.Enqueue(new Inbound(InboundKind.Local, null) { Local = () => _inbound.Notify<IMatchmakingCallbacks>(t => t.OnLeftRoom()) });
+            return true;
+        }
         if (!InRoom) return Refused("LeaveRoom");
         State = ClientState.Leaving;
         return Send(OperationCode.LeaveRoom, new Parameters { [ParameterCode.BecomeInactive] = becomeInactive });

@@ -20,6 +20,7 @@ internal sealed class RoomEvents(NetworkClient client)
         }
         room.MasterClientId = p.GetInt(ParameterCode.MasterClient);
         client.CurrentRoom = room;
+        client.RoomLostToDisconnect = false;
     }
 
     /// <summary>Applies one event and raises its notification.</summary>

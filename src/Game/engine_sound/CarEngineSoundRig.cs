@@ -10,20 +10,20 @@ public static class CarEngineSoundRig
     /// <summary>Name of the bridge's object below the car.</summary>
     public const string BridgeName = "EngineSound";
 
-    /// <summary>Adds the rig to <paramref name="car"/> (a template or a live car) for an engine like <paramref name="spec"/>'s.</summary>
-    public static Kavo_Sonra Attach(World world, GameObject car, CarSpec spec)
+    /// <summary>Adds the rig to <paramref name="car"/> (a template or a live car) for an engine like <paramref name="carSpec"/>'s.</summary>
+    public static Kavo_Sonra Attach(World world, GameObject car, CarSpec carSpec)
     {
-        var profile = ProfileFor(spec);
+        var profile = ProfileFor(carSpec);
         var bridgeObject = Child(world, car, BridgeName);
         var bridge = bridgeObject.AddComponent<Kavo_Sonra>();
-        AddSynthesizer(world, bridgeObject, "Exterior", profile, EngineVoicing.Exterior, spec.MaxRpm);
-        AddSynthesizer(world, bridgeObject, "Interior", profile, EngineVoicing.Interior, spec.MaxRpm);
+        AddSynthesizer(world, bridgeObject, "Exterior", profile, EngineVoicing.Exterior, carSpec.MaxRpm);
+        AddSynthesizer(world, bridgeObject, "Interior", profile, EngineVoicing.Interior, carSpec.MaxRpm);
         AddCarEngineSources(car, profile);
         return bridge;
     }
 
     /// <summary>The engine character of each car of the game.</summary>
-    public static EngineProfile ProfileFor(CarSpec spec) => spec.Name switch
+    public static EngineProfile ProfileFor(CarSpec carSpec) => carSpec.Name switch
     {
         "Muscle V8" => EngineProfile.V8,
         "Rally Hatch" => EngineProfile.InlineFour,

@@ -9,9 +9,9 @@ public static class CarEngineSoundTemplates
     /// <summary>Every car template of the vehicle package, built with <see cref="CarEngineSoundRig"/> on first use.</summary>
     public static void Install(World world)
     {
-        foreach (var spec in CarSpec.All)
+        foreach (var carSpec in CarSpec.All)
         {
-            var s = spec;
+            var s = carSpec;
             world.Templates.Register(s.Name, w =>
             {
                 var car = CarFactory.BuildTemplate(w, s);

@@ -10,7 +10,7 @@ public class CarEngineSoundRigTests
     public static TheoryData<string> Cars()
     {
         var data = new TheoryData<string>();
-        foreach (var spec in CarSpec.All) data.Add(spec.Name);
+        foreach (var carSpec in CarSpec.All) data.Add(carSpec.Name);
         return data;
     }
 

@@ -89,6 +89,12 @@ public sealed class TwoGamesTests
         Assert.True(menu.RoomShown);
         Assert.False(menu.LobbyShown);
         Assert.True(game.World.Log.Contains(LogLevel.Info, "On disconnected, cause: DisconnectByDisconnectMessage"));
+
+        // The player is not stuck there: leaving the lost room brings the lobby back.
+        menu.Room.LeaveRoomButton!.Click();
+        bed.WaitUntil(() => menu.LobbyShown);
+        Assert.False(menu.RoomShown);
+        Assert.True(game.World.Log.Contains(LogLevel.Info, "On left room"));
     }
 
     [Fact]
