@@ -169,6 +169,59 @@ public sealed class PhysicsBody
         return inv > 1e-9f ? 1f / inv : float.PositiveInfinity;
     }
 
+    // ---- the contact frame: pose and inertia held still while the wheels of one sub-step push ----
+    private Vector3 _framePosition;
+    private Quaternion _frameRotation = Quaternion.Identity;
+    private float _frameInverseMass;
+    private JSymmetricMatrix _frameInverseInertia;
+
+    /// <summary>
+    /// Takes the pose and inverse inertia once for a sub-step's worth of wheel pushes. They do not change while
+    /// impulses only change velocities, and reading them once is a good part of what four wheels cost.
+    /// </summary>
+    internal void BeginContactFrame()
+    {
+        ref RigidBodyData data = ref Body.Data;
+        _framePosition = data.Position;
+        _frameRotation = data.Orientation;
+        _frameInverseMass = Kind == BodyKind.Dynamic && Body.Mass > 0 ? 1f / Body.Mass : 0f;
+        _frameInverseInertia = Kind == BodyKind.Dynamic ? data.InverseInertiaWorld : JSymmetricMatrix.Zero;
+    }
+
+    internal Quaternion FrameRotation => _frameRotation;
+
+    internal Vector3 FrameToWorld(Vector3 localPoint) => _framePosition + Vector3.Transform(localPoint, _frameRotation);
+
+    internal Vector3 FramePointVelocity(Vector3 worldPoint)
+    {
+        ref RigidBodyData data = ref Body.Data;
+        return (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, worldPoint - _framePosition);
+    }
+
+    internal float FrameEffectiveMass(Vector3 worldPoint, Vector3 direction)
+    {
+        if (_frameInverseMass <= 0f) return float.PositiveInfinity;
+        Vector3 r = worldPoint - _framePosition;
+        Vector3 irn = Multiply(_frameInverseInertia, Vector3.Cross(r, direction));
+        float inv = _frameInverseMass + Vector3.Dot(direction, Vector3.Cross(irn, r));
+        return inv > 1e-9f ? 1f / inv : float.PositiveInfinity;
+    }
+
+    /// <summary>An impulse straight into the velocities (the body is awake: the wheel group checked).</summary>
+    internal void FrameImpulse(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (_frameInverseMass <= 0f) return;
+        ref RigidBodyData data = ref Body.Data;
+        data.Velocity = (Vector3)data.Velocity + impulse * _frameInverseMass;
+        Vector3 r = worldPoint - _framePosition;
+        data.AngularVelocity = (Vector3)data.AngularVelocity + Multiply(_frameInverseInertia, Vector3.Cross(r, impulse));
+    }
+
+    private static Vector3 Multiply(in JSymmetricMatrix i, Vector3 v) => new(
+        i.M11 * v.X + i.M12 * v.Y + i.M13 * v.Z,
+        i.M12 * v.X + i.M22 * v.Y + i.M23 * v.Z,
+        i.M13 * v.X + i.M23 * v.Y + i.M33 * v.Z);
+
     /// <summary>Body-space point to world space.</summary>
     public Vector3 ToWorld(Vector3 localPoint) => Position + Vector3.Transform(localPoint, Rotation);
 }

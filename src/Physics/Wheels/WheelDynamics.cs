@@ -121,8 +121,8 @@ public sealed class WheelDynamics
     /// </summary>
     public void Suspend(PhysicsBody body, float dt)
     {
-        Vector3 up = Vector3.Transform(Vector3.UnitY, body.Rotation);
-        Vector3 mount = body.ToWorld(LocalMount);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, body.FrameRotation);
+        Vector3 mount = body.FrameToWorld(LocalMount);
         RotationAngle = (RotationAngle + AngularVelocity * dt) % (2f * MathF.PI);
 
         float distance = GroundDistance(mount, -up);
@@ -142,13 +142,13 @@ public sealed class WheelDynamics
 
         // Spring plus damper along the strut, pushing only (a tyre cannot pull the road).
         Vector3 groundVelocity = _groundBody?.PointVelocity(ContactPoint) ?? Vector3.Zero;
-        float compressionSpeed = -Vector3.Dot(body.PointVelocity(mount) - groundVelocity, up);
+        float compressionSpeed = -Vector3.Dot(body.FramePointVelocity(mount) - groundVelocity, up);
         float bump = raw > SuspensionDistance ? (raw - SuspensionDistance) * Spring * 4f : 0f;
         float force = MathF.Max(0f, Spring * Compression + Damper * compressionSpeed + bump);
         Load = force * MathF.Max(Vector3.Dot(up, _groundNormal), 0f);
         // The road pushes along its normal; pushing along the tilted strut instead would shove a rolling body
         // sideways out of every corner.
-        body.ApplyImpulse(_groundNormal * (Load * dt), ContactPoint);
+        body.FrameImpulse(_groundNormal * (Load * dt), ContactPoint);
     }
 
     /// <summary>Second half of a sub-step: tyre impulses; may run more than once to let the wheels agree.</summary>
@@ -200,14 +200,14 @@ public sealed class WheelDynamics
         float steer = SteerAngle * (MathF.PI / 180f);
         Vector3 localForward = new(MathF.Sin(steer), 0f, -MathF.Cos(steer));
         Vector3 n = _groundNormal;
-        Vector3 forward = Vector3.Transform(localForward, body.Rotation);
+        Vector3 forward = Vector3.Transform(localForward, body.FrameRotation);
         forward -= n * Vector3.Dot(forward, n);
         if (forward.LengthSquared() < 1e-8f) return;
         forward = Vector3.Normalize(forward);
         Vector3 right = Vector3.Cross(forward, n);
 
         Vector3 point = ContactPoint + n * ForceAppPointDistance;
-        Vector3 v = body.PointVelocity(point) - groundVelocity;
+        Vector3 v = body.FramePointVelocity(point) - groundVelocity;
         float vx = Vector3.Dot(v, forward);
         float vy = Vector3.Dot(v, right);
         if (!float.IsFinite(vx) || !float.IsFinite(vy) || !float.IsFinite(Load)) return;
@@ -225,9 +225,9 @@ public sealed class WheelDynamics
         }
 
         // Sideways: never more than stops the patch's sideways slide.
-        float massY = body.EffectiveMass(point, right);
+        float massY = body.FrameEffectiveMass(point, right);
         float jy = Math.Clamp(-vy * massY, -MathF.Abs(gripY) * Load * dt, MathF.Abs(gripY) * Load * dt);
-        body.ApplyImpulse(right * jy, point);
+        body.FrameImpulse(right * jy, point);
         if (massY > 0f && float.IsFinite(massY)) SidewaysSlip = MathF.Atan2(vy + jy / massY, reference); // as left, like the forward slip
 
         ApplyForward(body, dt, inertia, point, forward, vx, reference, MathF.Abs(gripX) * Load * dt);
@@ -243,7 +243,7 @@ public sealed class WheelDynamics
     {
         float r = Radius;
         float brake = BrakeBudget(dt);
-        float massX = body.EffectiveMass(point, forward);
+        float massX = body.FrameEffectiveMass(point, forward);
         float invBody = float.IsPositiveInfinity(massX) ? 0f : 1f / massX;
         float w = AngularVelocity;
 
@@ -267,6 +267,6 @@ public sealed class WheelDynamics
             ForwardSlip = slipBefore - j * slipPerImpulse; // the slip the tyre is left at, not the one it met
 
         }
-        body.ApplyImpulse(forward * j, point);
+        body.FrameImpulse(forward * j, point);
     }
 }

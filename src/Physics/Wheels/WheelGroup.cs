@@ -69,6 +69,7 @@ public sealed class WheelGroup : IDisposable
     {
         if (!Body.IsAlive || !Body.IsAwake) return;
         BeforeWheels?.Invoke(dt);
+        Body.BeginContactFrame();
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Suspend(Body, dt);
         // Every other pass runs the wheels backwards, so no wheel always speaks first: a fixed order would
         // pull the car gently towards the wheels solved first.

@@ -27,12 +27,11 @@ public static class CarFactory
         body.CenterOfMass = new Vector3(0, spec.WheelRadius + 0.08f, 0);
         body.InertiaBox = new Vector3(spec.Width, spec.Height, spec.Length);
 
+        // One box from the sills to the roof: cars hit walls and each other with their body; one shape per car
+        // keeps twenty cars in a jam cheap to collide.
         var hull = car.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(spec.Width, spec.Height * 0.45f, spec.Length);
-        hull.Center = new Vector3(0, floor + spec.Height * 0.225f, 0);
-        var roof = car.AddComponent<BoxCollider>();
-        roof.Size = new Vector3(spec.Width * 0.82f, spec.Height * 0.4f, spec.Length * 0.48f);
-        roof.Center = new Vector3(0, floor + spec.Height * 0.62f, spec.Length * 0.04f);
+        hull.Size = new Vector3(spec.Width, spec.Height * 0.78f, spec.Length);
+        hull.Center = new Vector3(0, floor + spec.Height * 0.39f, 0);
 
         CarBodyLook.Build(world, car, spec, floor);
 
