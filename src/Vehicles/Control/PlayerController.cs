@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Vehicles;
@@ -8,7 +9,8 @@ namespace Vehicles;
 /// </summary>
 /// <remarks>
 /// Keys: W/Up throttle, S/Down brake (held at a standstill: reverse), A/D or Left/Right steer, Space
-/// handbrake, C camera view. Gamepad: right trigger, left trigger, left stick, A, Y.
+/// handbrake, C camera view, R puts a stuck or rolled car back on its wheels. Gamepad: right trigger,
+/// left trigger, left stick, A, Y.
 /// </remarks>
 public sealed class PlayerController : Behaviour
 {
@@ -84,6 +86,18 @@ public sealed class PlayerController : Behaviour
         }
         _source.Set(new CarInputs(throttle, brake, steer, handbrake));
         if (nextCamera && CameraRig.IsAlive()) CameraRig!.NextPreset();
+        if (input.GetKeyDown(Key.R)) PutBackOnWheels();
+    }
+
+    /// <summary>Stands the car upright where it is, facing where it faced, a little above the road.</summary>
+    private void PutBackOnWheels()
+    {
+        if (!Car.IsAlive() || Car!.Body is null) return;
+        Vector3 forward = Car.Transform.Forward;
+        forward.Y = 0;
+        if (forward.LengthSquared() < 1e-4f) forward = -Vector3.UnitZ;
+        var upright = MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY);
+        Car.Body.Teleport(Car.Transform.Position + new Vector3(0, 0.6f, 0), upright);
     }
 
     private static float Held(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
