@@ -10,6 +10,8 @@ namespace Physics;
 internal static class RollingTyreSolver
 {
     private const int Iterations = 6;
+    /// <summary>Up to this share of the peak slip the curve's rise is straight to within a few per cent.</summary>
+    private const float LinearShare = 0.08f;
 
     /// <param name="slipBefore">Slip with no tyre impulse yet.</param>
     /// <param name="slipPerImpulse">How much one newton second of tyre impulse reduces the slip (wheel and body inertia).</param>
@@ -25,8 +27,17 @@ internal static class RollingTyreSolver
         var side = sideways;
         float Residual(float s) => MathF.Abs(CombinedSlip.ForwardGrip(fwd, side, sign * s, sideSlip)) * loadTimesDt - (a - s) / slipPerImpulse;
 
-        // Prefer the gripping branch below the peak whenever the tyre can hold the demand there.
+        // Rolling wheels, most of them most of the time, sit where the curve is still a straight line: solve that
+        // line directly and only walk the curve when the answer lands beyond it.
         float peak = MathF.Max(forward.ExtremumSlip, 1e-4f);
+        float ny = MathF.Abs(sideSlip) / MathF.Max(sideways.ExtremumSlip, 1e-4f);
+        float slope = ny > 1e-3f
+            ? MathF.Abs(forward.Evaluate(ny * peak)) / (ny * peak)
+            : 2f * forward.ExtremumValue * forward.Stiffness / peak;
+        float linear = a / (1f + slope * loadTimesDt * slipPerImpulse);
+        if (linear < peak * LinearShare) return sign * (a - linear) / slipPerImpulse;
+
+        // Prefer the gripping branch below the peak whenever the tyre can hold the demand there.
         float lo = 0f, hi = a;
         if (a > peak)
         {
