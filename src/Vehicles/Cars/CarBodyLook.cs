@@ -7,15 +7,15 @@ namespace Vehicles;
 /// <summary>The drawn body of a car, made of boxes and cylinders in the car's paint.</summary>
 internal static class CarBodyLook
 {
-    public static void Build(World world, GameObject car, CarSpec spec, float floor)
+    public static void Build(World world, GameObject car, CarSpec carSpec, float floor)
     {
-        var paint = new Material($"{spec.Name} paint") { Color = spec.Paint };
-        var trim = new Material($"{spec.Name} trim") { Color = spec.Trim };
+        var paint = new Material($"{carSpec.Name} paint") { Color = carSpec.Paint };
+        var trim = new Material($"{carSpec.Name} trim") { Color = carSpec.Trim };
         var glass = new Material("Glass") { Color = new Color(0.1f, 0.13f, 0.17f) };
         var head = new Material("Headlight") { Color = new Color(1f, 0.97f, 0.85f), Emission = new Color(0.9f, 0.88f, 0.75f) };
         var tail = new Material("Tail light") { Color = new Color(0.7f, 0.02f, 0.02f), Emission = new Color(0.6f, 0.02f, 0.02f) };
 
-        float w = spec.Width, h = spec.Height, l = spec.Length;
+        float w = carSpec.Width, h = carSpec.Height, l = carSpec.Length;
         Box(world, car, "Body", new(0, floor + h * 0.22f, 0), new(w, h * 0.42f, l), paint);
         Box(world, car, "Bumper front", new(0, floor + h * 0.06f, -l * 0.5f), new(w * 0.98f, h * 0.14f, 0.12f), trim);
         Box(world, car, "Bumper rear", new(0, floor + h * 0.06f, l * 0.5f), new(w * 0.98f, h * 0.14f, 0.12f), trim);
@@ -30,13 +30,13 @@ internal static class CarBodyLook
         Box(world, car, "Dashboard", new(0, floor + h * 0.46f, -l * 0.14f), new(w * 0.78f, 0.12f, 0.35f), trim);
     }
 
-    public static void BuildWheel(World world, GameObject car, WheelCollider collider, CarSpec spec)
+    public static void BuildWheel(World world, GameObject car, WheelCollider collider, CarSpec carSpec)
     {
         var tyreMaterial = new Material("Tyre") { Color = new Color(0.06f, 0.06f, 0.06f) };
         var rimMaterial = new Material("Rim") { Color = new Color(0.75f, 0.76f, 0.78f) };
         var visual = world.CreateTemplateObject(collider.GameObject.Name + " visual", car);
         visual.AddComponent<WheelVisual>().Wheel = collider;
-        float d = spec.WheelRadius * 2f;
+        float d = carSpec.WheelRadius * 2f;
         Part(world, visual, "Tyre", Vector3.Zero, new Vector3(d, 0.24f, d), tyreMaterial);
         float side = collider.GameObject.Transform.LocalPosition.X < 0 ? -0.07f : 0.07f;
         Part(world, visual, "Rim", new Vector3(side, 0, 0), new Vector3(d * 0.62f, 0.12f, d * 0.62f), rimMaterial);

@@ -14,49 +14,49 @@ public static class CarFactory
     private const float SuspensionTravel = 0.2f;
     private const float RestCompression = 0.1f;
 
-    public static GameObject BuildTemplate(World world, CarSpec spec)
+    public static GameObject BuildTemplate(World world, CarSpec carSpec)
     {
-        var car = world.CreateTemplateObject(spec.Name);
+        var car = world.CreateTemplateObject(carSpec.Name);
         car.Tag = "Player";
-        float floor = spec.WheelRadius + 0.14f;
+        float floor = carSpec.WheelRadius + 0.14f;
 
         var body = car.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
+        body.Mass = carSpec.Mass;
         // Kept low (about axle height): with tyres this grippy a realistic centre of mass would tip the car over
         // before it slid, and a car that slides is more fun than one that rolls.
-        body.CenterOfMass = new Vector3(0, spec.WheelRadius + 0.08f, 0);
-        body.InertiaBox = new Vector3(spec.Width, spec.Height, spec.Length);
+        body.CenterOfMass = new Vector3(0, carSpec.WheelRadius + 0.08f, 0);
+        body.InertiaBox = new Vector3(carSpec.Width, carSpec.Height, carSpec.Length);
 
         // One box from the sills to the roof: cars hit walls and each other with their body; one shape per car
         // keeps twenty cars in a jam cheap to collide.
         var hull = car.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(spec.Width, spec.Height * 0.78f, spec.Length);
-        hull.Center = new Vector3(0, floor + spec.Height * 0.39f, 0);
+        hull.Size = new Vector3(carSpec.Width, carSpec.Height * 0.78f, carSpec.Length);
+        hull.Center = new Vector3(0, floor + carSpec.Height * 0.39f, 0);
 
-        CarBodyLook.Build(world, car, spec, floor);
+        CarBodyLook.Build(world, car, carSpec, floor);
 
         var front = new List<WheelCollider>();
         var rear = new List<WheelCollider>();
-        float mountY = spec.WheelRadius + SuspensionTravel - RestCompression;
-        foreach (var (name, x, z) in WheelPlaces(spec))
+        float mountY = carSpec.WheelRadius + SuspensionTravel - RestCompression;
+        foreach (var (name, x, z) in WheelPlaces(carSpec))
         {
             var wheel = world.CreateTemplateObject(name, car);
             wheel.Transform.LocalPosition = new Vector3(x, mountY, z);
             var collider = wheel.AddComponent<WheelCollider>();
-            ConfigureWheel(collider, spec, isFront: z < 0);
+            ConfigureWheel(collider, carSpec, isFront: z < 0);
             (z < 0 ? front : rear).Add(collider);
-            CarBodyLook.BuildWheel(world, car, collider, spec);
+            CarBodyLook.BuildWheel(world, car, collider, carSpec);
         }
 
         var controller = car.AddComponent<CarController>();
         controller.FrontWheels = front.ToArray();
         controller.RearWheels = rear.ToArray();
-        controller.Layout = spec.Layout;
-        controller.Engine = new CarEngine(spec.Torque, 900f, spec.MaxRpm);
-        controller.Gearbox = new Gearbox(spec.GearRatios, 3.2f, spec.FinalDrive)
+        controller.Layout = carSpec.Layout;
+        controller.Engine = new CarEngine(carSpec.Torque, 900f, carSpec.MaxRpm);
+        controller.Gearbox = new Gearbox(carSpec.GearRatios, 3.2f, carSpec.FinalDrive)
         {
-            UpshiftRpm = spec.MaxRpm - 600f,
-            DownshiftRpm = spec.MaxRpm * 0.4f,
+            UpshiftRpm = carSpec.MaxRpm - 600f,
+            DownshiftRpm = carSpec.MaxRpm * 0.4f,
         };
 
         var sounds = world.CreateTemplateObject("Sounds", car);
@@ -65,26 +65,26 @@ public static class CarFactory
         return car;
     }
 
-    private static IEnumerable<(string Name, float X, float Z)> WheelPlaces(CarSpec spec)
+    private static IEnumerable<(string Name, float X, float Z)> WheelPlaces(CarSpec carSpec)
     {
-        float x = spec.Track / 2f;
-        float z = spec.Wheelbase / 2f;
+        float x = carSpec.Track / 2f;
+        float z = carSpec.Wheelbase / 2f;
         yield return ("WheelFL", -x, -z);
         yield return ("WheelFR", x, -z);
         yield return ("WheelRL", -x, z);
         yield return ("WheelRR", x, z);
     }
 
-    private static void ConfigureWheel(WheelCollider wheel, CarSpec spec, bool isFront)
+    private static void ConfigureWheel(WheelCollider wheel, CarSpec carSpec, bool isFront)
     {
-        float cornerMass = spec.Mass / 4f;
-        wheel.Radius = spec.WheelRadius;
+        float cornerMass = carSpec.Mass / 4f;
+        wheel.Radius = carSpec.WheelRadius;
         wheel.Mass = 18f;
         wheel.SuspensionDistance = SuspensionTravel;
         // Spring sized so the car rests at mid travel; damper a little under critical for a settled ride.
         wheel.Spring = cornerMass * 9.81f / RestCompression;
         wheel.Damper = 2f * 0.55f * MathF.Sqrt(wheel.Spring * cornerMass);
-        wheel.ForceAppPointDistance = spec.WheelRadius * 0.55f;
+        wheel.ForceAppPointDistance = carSpec.WheelRadius * 0.55f;
         wheel.ForwardFriction = new WheelFrictionCurve(0.12f, 1f, 0.5f, 0.7f, 1f);
         wheel.SidewaysFriction = new WheelFrictionCurve(isFront ? 0.16f : 0.14f, 1f, 0.55f, 1.1f, 1f);
     }

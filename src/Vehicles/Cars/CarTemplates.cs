@@ -10,10 +10,10 @@ public static class CarTemplates
     /// <summary>Registers every car template with the world's template library; calling it again changes nothing.</summary>
     public static void RegisterAll(World world)
     {
-        foreach (var spec in CarSpec.All)
+        foreach (var carSpec in CarSpec.All)
         {
-            if (world.Templates.Contains(spec.Name)) continue;
-            var s = spec;
+            if (world.Templates.Contains(carSpec.Name)) continue;
+            var s = carSpec;
             world.Templates.Register(s.Name, w => CarFactory.BuildTemplate(w, s));
         }
     }
