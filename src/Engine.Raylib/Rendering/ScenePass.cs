@@ -9,6 +9,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
+    private readonly FlareDrawer _flares = new();
     private Raylib_cs.Material _material;
     private readonly Raylib_cs.Texture2D _white;
 
@@ -51,6 +52,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
             if (r.Mesh is null || !r.IsActiveAndEnabled) continue;
             DrawRenderer(r, context);
         }
+        _flares.Draw(world.Flares, view);
         Rl.EndMode3D();
     }
 
@@ -70,6 +72,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _flares.Dispose();
         _shader.Dispose();
     }
 }

@@ -49,6 +49,10 @@ public sealed class World : IDisposable
     internal DelayedCallScheduler DelayedCalls { get; }
     internal List<Transform> RootList { get; } = new();
     internal List<MeshRenderer> RendererList { get; } = new();
+    internal List<LensFlare> FlareList { get; } = new();
+
+    /// <summary>Every lens flare that is active and enabled, for the renderer to draw.</summary>
+    public IReadOnlyList<LensFlare> Flares => FlareList;
 
     /// <summary>Every mesh renderer that is active and enabled, for the renderer to draw.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => RendererList;

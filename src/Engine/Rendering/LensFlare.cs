@@ -1,18 +1,12 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>
-/// A glow around a light source (a street lamp, a headlight) whose brightness the game sets. It draws
-/// itself as an unlit, emissive sphere on a child object that grows and dims with the brightness, so any
-/// renderer that draws meshes shows it.
+/// A glow around a light source (a street lamp, a headlight) whose brightness the game sets. The renderer
+/// draws it as a camera-facing additive glow with a horizontal streak at the object's position, hidden by
+/// whatever stands in front of it.
 /// </summary>
 public sealed class LensFlare : Behaviour
 {
-    private GameObject? _glow;
-    private MeshRenderer? _renderer;
-    private Material? _material;
-
     /// <summary>0 (invisible) to 1 (full glow) and above for an extra bright source.</summary>
     public float Brightness { get; set; } = 1f;
 
@@ -22,32 +16,20 @@ public sealed class LensFlare : Behaviour
     /// <summary>Diameter of the glow at full brightness, in scene units.</summary>
     public float Size { get; set; } = 1.2f;
 
-    protected override void OnEnable()
+    /// <summary>The glow's diameter for the current brightness: it grows a little as it brightens.</summary>
+    public float DrawnSize => Size * (0.35f + 0.65f * MathF.Min(MathF.Max(0f, Brightness), 1.5f));
+
+    /// <summary>The glow's colour for the current brightness (additive: black draws nothing).</summary>
+    public Color DrawnColor
     {
-        if (_glow.IsAlive()) { _glow!.SetActive(true); return; }
-        _glow = World.CreateObject("Flare glow", Transform);
-        _material = new Material("Flare") { Color = Color, Emission = Color };
-        _renderer = _glow.AddComponent<MeshRenderer>();
-        _renderer.Mesh = Mesh.Sphere;
-        _renderer.Lit = false;
-        _renderer.Material = _material;
-        Refresh();
+        get
+        {
+            float b = MathF.Max(0f, Brightness);
+            return new Color(Color.R * b, Color.G * b, Color.B * b, 1f);
+        }
     }
 
-    protected override void OnDisable()
-    {
-        if (_glow.IsAlive()) _glow!.SetActive(false);
-    }
+    protected override void OnEnable() => World.FlareList.Add(this);
 
-    protected override void OnLateUpdate() => Refresh();
-
-    private void Refresh()
-    {
-        if (_glow is null || _material is null) return;
-        float b = MathF.Max(0f, Brightness);
-        _glow.Transform.LocalScale = new Vector3(Size * (0.35f + 0.65f * MathF.Min(b, 1.5f)));
-        var c = new Color(Color.R * b, Color.G * b, Color.B * b, 1f);
-        _material.Color = c;
-        _material.Emission = c;
-    }
+    protected override void OnDisable() => World.FlareList.Remove(this);
 }
