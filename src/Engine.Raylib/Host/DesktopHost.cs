@@ -46,6 +46,8 @@ public sealed class DesktopHost : IDisposable
     /// <returns>False when no window could be opened (no display).</returns>
     public bool Run()
     {
+        // The window library crashes the process when it finds no display, so look first.
+        if (!DisplayAvailable()) return false;
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -80,6 +82,14 @@ public sealed class DesktopHost : IDisposable
             Rl.CloseWindow();
         }
         return true;
+    }
+
+    /// <summary>False on a Linux or BSD desktop with neither an X11 nor a Wayland display to open a window on.</summary>
+    public static bool DisplayAvailable()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
     private void ApplyFrameRate()
