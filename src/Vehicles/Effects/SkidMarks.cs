@@ -22,7 +22,7 @@ public sealed class SkidMarks : Behaviour
     public float Width { get; set; } = 0.22f;
 
     /// <summary>Travel between two pieces of a strip: shorter follows curves closer, longer keeps the ring longer.</summary>
-    public float SegmentLength { get; set; } = 0.3f;
+    public float SegmentLength { get; set; } = 0.4f;
 
     /// <summary>Height above the road, enough not to flicker against it.</summary>
     public float Lift { get; set; } = 0.02f;

@@ -74,7 +74,7 @@ public sealed class TyreEffects : Behaviour
         }
         var marks = world.CreateTemplateObject("SkidMarks", car);
         var trail = marks.AddComponent<MarkTrail>();
-        trail.Capacity = 400;
+        trail.Capacity = 768;
         trail.Color = new Engine.Color(0.04f, 0.04f, 0.045f, 0.55f);
         var skid = marks.AddComponent<SkidMarks>();
         skid.Trail = trail;

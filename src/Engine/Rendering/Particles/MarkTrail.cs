@@ -10,9 +10,18 @@ public sealed class MarkTrail : Behaviour
     private TrailQuad[]? _quads;
     private int _next;
     private int _count;
+    private int _capacity = 512;
 
-    /// <summary>Most pieces kept; fixed when the trail is first enabled.</summary>
-    public int Capacity { get; set; } = 512;
+    /// <summary>Most pieces kept; changing it once the trail runs starts an empty ring of the new size.</summary>
+    public int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            _capacity = Math.Max(1, value);
+            if (_quads is not null && _quads.Length != _capacity) { _quads = null; Clear(); EnsureBuffer(); }
+        }
+    }
 
     /// <summary>Colour of a fresh mark at full opacity.</summary>
     public Color Color { get; set; } = new(0.05f, 0.05f, 0.05f, 0.6f);
@@ -65,7 +74,7 @@ public sealed class MarkTrail : Behaviour
 
     public void Clear() { _count = 0; _next = 0; }
 
-    private TrailQuad[] EnsureBuffer() => _quads ??= new TrailQuad[Math.Max(1, Capacity)];
+    private TrailQuad[] EnsureBuffer() => _quads ??= new TrailQuad[_capacity];
 
     protected override void OnEnable()
     {

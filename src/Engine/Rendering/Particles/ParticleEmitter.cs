@@ -21,8 +21,18 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; } = 20f;
 
-    /// <summary>Most particles alive at once; fixed when the emitter is first enabled.</summary>
-    public int MaxParticles { get; set; } = 128;
+    private int _maxParticles = 128;
+
+    /// <summary>Most particles alive at once; changing it once the emitter runs starts an empty pool of the new size.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = Math.Max(1, value);
+            if (_pool is not null && _pool.Capacity != _maxParticles) _pool = new ParticlePool(_maxParticles);
+        }
+    }
 
     /// <summary>Seconds a particle lives.</summary>
     public float Lifetime { get; set; } = 2f;
@@ -166,7 +176,7 @@ public sealed class ParticleEmitter : Behaviour
         return len > 1f ? v / len : v;
     }
 
-    private ParticlePool EnsurePool() => _pool ??= new ParticlePool(MaxParticles);
+    private ParticlePool EnsurePool() => _pool ??= new ParticlePool(_maxParticles);
 
     protected override void OnEnable()
     {
