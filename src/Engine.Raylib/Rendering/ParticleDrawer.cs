@@ -12,6 +12,8 @@ namespace Engine.Raylib;
 internal sealed class ParticleDrawer : IDisposable
 {
     private const int SoftSize = 64;
+    // Marks further than this are lost in fog and too small to see; skipping them keeps many cars cheap.
+    private const float MarkDrawDistance = 220f;
     private readonly Raylib_cs.Texture2D _soft;
 
     public ParticleDrawer()
@@ -41,15 +43,16 @@ internal sealed class ParticleDrawer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rl.BeginBlendMode(BlendMode.Alpha);
-        DrawTrails(trails, lighting);
-        DrawParticles(emitters, view, lighting);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        DrawTrails(trails, forward, lighting);
+        DrawParticles(emitters, view, forward, lighting);
         Rl.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawTrails(IReadOnlyList<MarkTrail> trails, in Lighting lighting)
+    private static void DrawTrails(IReadOnlyList<MarkTrail> trails, Vector3 forward, in Lighting lighting)
     {
         Rlgl.SetTexture(0);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -60,25 +63,27 @@ internal sealed class ParticleDrawer : IDisposable
             var colour = trail.Color;
             for (int i = 0; i < trail.Count; i++)
             {
+                ref readonly var q = ref trail.GetFromOldest(i);
+                float depth = Vector3.Dot(q.A - lighting.Eye, forward);
+                if (depth < -2f || depth > MarkDrawDistance) continue;
                 float opacity = trail.DrawnOpacity(i);
                 if (opacity <= 0.004f) continue;
-                ref readonly var q = ref trail.GetFromOldest(i);
                 float fog = FogAmount(q.A, lighting);
                 var c = Shade(colour, colour.A * opacity, fog, lighting, lit: false);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Corner(q.A, 0, 0);
-                Corner(q.B, 1, 0);
-                Corner(q.C, 1, 1);
-                Corner(q.D, 0, 1);
+                // Untextured (the default white texture), so no texture coordinates are needed.
+                Rlgl.Vertex3f(q.A.X, q.A.Y, q.A.Z);
+                Rlgl.Vertex3f(q.B.X, q.B.Y, q.B.Z);
+                Rlgl.Vertex3f(q.C.X, q.C.Y, q.C.Z);
+                Rlgl.Vertex3f(q.D.X, q.D.Y, q.D.Z);
             }
         }
         Rlgl.End();
     }
 
-    private void DrawParticles(IReadOnlyList<ParticleEmitter> emitters, Camera3D view, in Lighting lighting)
+    private void DrawParticles(IReadOnlyList<ParticleEmitter> emitters, Camera3D view, Vector3 forward, in Lighting lighting)
     {
-        var forward = Vector3.Normalize(view.Target - view.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
         var up = Vector3.Cross(right, forward);
         Rlgl.SetTexture(_soft.Id);
@@ -94,6 +99,7 @@ internal sealed class ParticleDrawer : IDisposable
                 var colour = emitter.ColorOf(p);
                 if (colour.A <= 0.004f) continue;
                 float half = emitter.SizeOf(p) * 0.5f;
+                if (Vector3.Dot(p.Position - lighting.Eye, forward) < -half) continue;
                 float cos = MathF.Cos(p.Rotation) * half, sin = MathF.Sin(p.Rotation) * half;
                 var a = right * cos + up * sin;
                 var b = up * cos - right * sin;

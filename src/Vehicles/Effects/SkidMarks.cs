@@ -47,14 +47,16 @@ public sealed class SkidMarks : Behaviour
         var right = centre + side;
         if (!strip.Active)
         {
-            strip = new SkidStrip { Active = true, Left = left, Right = right };
+            strip = new SkidStrip { Active = true, Left = left, Right = right, Opacity = strength };
             return;
         }
         var lastCentre = (strip.Left + strip.Right) * 0.5f;
         float travelled = Vector3.Distance(lastCentre, centre);
-        if (travelled > MaxJoinDistance) { strip = new SkidStrip { Active = true, Left = left, Right = right }; return; }
+        if (travelled > MaxJoinDistance) { strip = new SkidStrip { Active = true, Left = left, Right = right, Opacity = strength }; return; }
         if (travelled < SegmentLength) return;
-        trail.Add(new TrailQuad { A = strip.Left, B = strip.Right, C = right, D = left, Opacity = Math.Clamp(strength, 0f, 1f) });
+        float opacity = Math.Clamp(strip.Opacity + (strength - strip.Opacity) * 0.3f, 0f, 1f);
+        trail.Add(new TrailQuad { A = strip.Left, B = strip.Right, C = right, D = left, Opacity = opacity });
+        strip.Opacity = opacity;
         strip.Left = left;
         strip.Right = right;
     }

@@ -8,4 +8,6 @@ internal struct SkidStrip
     public bool Active;
     public Vector3 Left;
     public Vector3 Right;
+    /// <summary>Darkness of the last piece, so the next one changes smoothly instead of banding.</summary>
+    public float Opacity;
 }

@@ -93,7 +93,7 @@ public sealed class TyreEffects : Behaviour
         e.StartSize = 0.6f;
         e.SizeVariation = 0.3f;
         e.Growth = 1.5f;
-        e.StartColor = new Engine.Color(0.92f, 0.92f, 0.94f, 0.32f);
+        e.StartColor = new Engine.Color(0.84f, 0.84f, 0.87f, 0.3f);
         e.FadeInTime = 0.15f;
         e.Fade = 1.5f;
         e.Drag = 1.6f;
