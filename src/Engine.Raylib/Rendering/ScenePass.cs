@@ -10,6 +10,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly FlareDrawer _flares = new();
+    private readonly ParticleDrawer _particles = new();
     private Raylib_cs.Material _material;
     private readonly Raylib_cs.Texture2D _white;
 
@@ -52,6 +53,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
             if (r.Mesh is null || !r.IsActiveAndEnabled) continue;
             DrawRenderer(r, context);
         }
+        _particles.Draw(world.MarkTrails, world.ParticleEmitters, view, ParticleDrawer.Lighting.Of(ambient, lightColor, sky, FogDensity, position));
         _flares.Draw(world.Flares, view);
         Rl.EndMode3D();
     }
@@ -73,6 +75,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
     {
         _meshes.Dispose();
         _flares.Dispose();
+        _particles.Dispose();
         _shader.Dispose();
     }
 }

@@ -50,6 +50,14 @@ public sealed class World : IDisposable
     internal List<Transform> RootList { get; } = new();
     internal List<MeshRenderer> RendererList { get; } = new();
     internal List<LensFlare> FlareList { get; } = new();
+    internal List<ParticleEmitter> ParticleEmitterList { get; } = new();
+    internal List<MarkTrail> MarkTrailList { get; } = new();
+
+    /// <summary>Every particle emitter that is active and enabled, for the renderer to draw.</summary>
+    public IReadOnlyList<ParticleEmitter> ParticleEmitters => ParticleEmitterList;
+
+    /// <summary>Every mark trail (skid marks and the like) that is active and enabled, for the renderer to draw.</summary>
+    public IReadOnlyList<MarkTrail> MarkTrails => MarkTrailList;
 
     /// <summary>Every lens flare that is active and enabled, for the renderer to draw.</summary>
     public IReadOnlyList<LensFlare> Flares => FlareList;

@@ -59,6 +59,8 @@ public static class CarFactory
             DownshiftRpm = carSpec.MaxRpm * 0.4f,
         };
 
+        TyreEffects.Build(world, car, front.Concat(rear).ToArray());
+
         var sounds = world.CreateTemplateObject("Sounds", car);
         sounds.AddComponent<CarSoundEffects>();
         CarSoundEffects.CreateEngineSoundObjects(world, sounds);
