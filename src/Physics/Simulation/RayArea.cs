@@ -7,12 +7,15 @@ namespace Physics;
 
 /// <summary>
 /// The shapes found once in a small box of space, against which several short rays are then cast without
-/// walking the whole tree again: a car's four wheel rays share one look-up instead of four.
+/// walking the whole tree again: a car's four wheel rays share one look-up instead of four. Boxes among them
+/// have their place in the world worked out once for all the rays.
 /// </summary>
 public sealed class RayArea
 {
     private readonly List<IDynamicTreeProxy> _found = new();
     private readonly List<RigidBodyShape> _shapes = new();
+    private BoxFrame[] _frames = new BoxFrame[16];
+    private bool[] _isBox = new bool[16];
 
     /// <summary>Collects every shape whose bounds touch the box from <paramref name="min"/> to <paramref name="max"/>, except those of <paramref name="ignore"/>.</summary>
     public void Gather(PhysicsSimulation simulation, Vector3 min, Vector3 max, PhysicsBody? ignore)
@@ -25,6 +28,12 @@ public sealed class RayArea
         {
             if (proxy is not RigidBodyShape shape) continue;
             if (ignore is not null && ReferenceEquals(shape.RigidBody, ignore.Body)) continue;
+            if (_shapes.Count == _frames.Length)
+            {
+                Array.Resize(ref _frames, _frames.Length * 2);
+                Array.Resize(ref _isBox, _isBox.Length * 2);
+            }
+            _isBox[_shapes.Count] = BoxFrame.TryCreate(shape, out _frames[_shapes.Count]);
             _shapes.Add(shape);
         }
     }
@@ -35,21 +44,23 @@ public sealed class RayArea
         float best = maxDistance;
         RigidBodyShape? bestShape = null;
         Vector3 bestNormal = default;
-        foreach (var shape in _shapes)
+        for (int i = 0; i < _shapes.Count; i++)
         {
-            float distance;
-            Vector3 normal;
-            if (BoxRayTest.TryHit(shape, origin, direction, best, out distance, out normal, out bool isBox))
+            if (_isBox[i])
             {
-                if (distance < best) { best = distance; bestShape = shape; bestNormal = normal; }
+                if (_frames[i].Hit(origin, direction, best, out float distance, out Vector3 normal) && distance < best)
+                {
+                    best = distance;
+                    bestShape = _shapes[i];
+                    bestNormal = normal;
+                }
                 continue;
             }
-            if (isBox) continue;
             JVector o = origin, d = direction;
-            if (shape.RayCast(o, d, out JVector n, out float lambda) && lambda < best)
+            if (_shapes[i].RayCast(o, d, out JVector n, out float lambda) && lambda < best)
             {
                 best = lambda;
-                bestShape = shape;
+                bestShape = _shapes[i];
                 bestNormal = Vector3.Normalize(n);
             }
         }

@@ -92,12 +92,12 @@ public sealed partial class WheelDynamics
     }
 
     /// <summary>Once per step: finds the road under the wheel among shapes already gathered near the body.</summary>
-    public void Probe(RayArea area, PhysicsBody body)
-    {
-        Vector3 mount = body.ToWorld(LocalMount);
-        Vector3 down = -Vector3.Transform(Vector3.UnitY, body.Rotation);
+    public void Probe(RayArea area, PhysicsBody body) =>
+        Probe(area, body.ToWorld(LocalMount), -Vector3.Transform(Vector3.UnitY, body.Rotation));
+
+    /// <summary>The same, with the mount and the body's down axis already in world space (the group works them out once).</summary>
+    internal void Probe(RayArea area, Vector3 mount, Vector3 down) =>
         Remember(area.Raycast(mount, down, ProbeLength, out RayHit hit), hit);
-    }
 
     private void Remember(bool seen, in RayHit hit)
     {

@@ -11,6 +11,7 @@ public sealed class WheelGroup : IDisposable
 {
     private readonly List<WheelDynamics> _wheels;
     private readonly RayArea _area = new();
+    private Vector3[] _mounts = new Vector3[4];
     private long _subSteps;
     private PhysicsSimulation? _attached;
     private Action<float>? _probe;
@@ -50,18 +51,21 @@ public sealed class WheelGroup : IDisposable
     {
         if (!Body.IsAlive || !Body.IsAwake || _wheels.Count == 0) return;
         // One look-up of the shapes round all the wheel rays, then each ray against those few.
-        var q = Body.Rotation;
+        Vector3 position = Body.Position;
+        Quaternion q = Body.Rotation;
         Vector3 down = -Vector3.Transform(Vector3.UnitY, q);
+        if (_mounts.Length < _wheels.Count) _mounts = new Vector3[_wheels.Count];
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < _wheels.Count; i++)
         {
-            Vector3 mount = Body.ToWorld(_wheels[i].LocalMount);
+            Vector3 mount = position + Vector3.Transform(_wheels[i].LocalMount, q);
+            _mounts[i] = mount;
             Vector3 end = mount + down * _wheels[i].ProbeLength;
             min = Vector3.Min(min, Vector3.Min(mount, end));
             max = Vector3.Max(max, Vector3.Max(mount, end));
         }
         _area.Gather(simulation, min - new Vector3(0.05f), max + new Vector3(0.05f), Body);
-        for (int i = 0; i < _wheels.Count; i++) _wheels[i].Probe(_area, Body);
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].Probe(_area, _mounts[i], down);
     }
 
     /// <summary>One sub-step of suspension and tyre impulses.</summary>
