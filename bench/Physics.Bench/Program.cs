@@ -10,10 +10,17 @@ using Vehicles;
 bool quick = args.Contains("--quick");
 float warmup = quick ? 2f : 4f;
 float measured = quick ? 6f : 20f;
+if (args.Contains("--profile"))
+{
+    // Twenty cars for a minute, nothing else: a run for a sampling profiler to look at.
+    Run(20, warmup, 60f);
+    return;
+}
 
 var one = Run(1, warmup, measured);
 var twenty = Run(20, warmup, measured);
 Console.WriteLine($"substeps: {one.Substeps}");
+Console.WriteLine($"cars_20_physics_bytes_per_step: {twenty.BytesPerStep:F0}");
 Console.WriteLine($"cars_1_physics_us_per_step: {one.PhysicsUs:F1}");
 Console.WriteLine($"cars_1_frame_us_per_step: {one.FrameUs:F1}");
 Console.WriteLine($"cars_20_physics_us_per_step: {twenty.PhysicsUs:F1}");
@@ -22,7 +29,7 @@ Console.WriteLine($"cars_20_mean_speed_kmh: {twenty.MeanKmh:F1}");
 Console.WriteLine($"cars_1_physics_us_per_car_per_step: {one.PhysicsUs:F2}");
 Console.WriteLine($"cars_20_physics_us_per_car_per_step: {twenty.PhysicsUs / 20:F2}");
 
-static (double PhysicsUs, double FrameUs, double MeanKmh, int Substeps) Run(int cars, float warmup, float measured)
+static (double PhysicsUs, double FrameUs, double MeanKmh, int Substeps, double BytesPerStep) Run(int cars, float warmup, float measured)
 {
     using var world = new World(WorldOptions.ForTests());
     var timer = new StepTimer();
@@ -53,6 +60,14 @@ static (double PhysicsUs, double FrameUs, double MeanKmh, int Substeps) Run(int 
 
     for (float t = 0; t < warmup; t += 1f / 60f) world.Step(1f / 60f);
     timer.Reset();
+    bool phases = Environment.GetEnvironmentVariable("PHYSICS_BENCH_PHASES") == "1";
+    var phaseSums = new Dictionary<string, double>();
+    if (phases)
+        timer.AfterStep = () =>
+        {
+            foreach (var (phase, ms) in physics.Simulation.LastStepTimings)
+                phaseSums[phase] = phaseSums.GetValueOrDefault(phase) + ms;
+        };
     double speed = 0;
     int samples = 0;
     var frame = Stopwatch.StartNew();
@@ -65,9 +80,11 @@ static (double PhysicsUs, double FrameUs, double MeanKmh, int Substeps) Run(int 
             foreach (var car in all) { speed += car.SpeedPerHour; samples++; }
     }
     frame.Stop();
-    if (Environment.GetEnvironmentVariable("PHYSICS_BENCH_PHASES") == "1")
+    timer.AfterStep = null;
+    Console.Error.WriteLine($"{cars} cars: state fingerprint {Fingerprint(all):X16}");
+    if (phases)
     {
-        Console.Error.WriteLine($"{cars} cars: " + string.Join(" ", physics.Simulation.LastStepTimings.Select(p => $"{p.Phase}={p.Milliseconds * 1000:F0}us")));
+        Console.Error.WriteLine($"{cars} cars, mean per step: " + string.Join(" ", phaseSums.Select(p => $"{p.Key}={p.Value * 1000 / timer.Steps:F1}us")));
         var probe = Stopwatch.StartNew();
         for (int i = 0; i < 200; i++) foreach (var b in physics.Bodies) b.Wheels?.Probe(physics.Simulation);
         Console.Error.WriteLine($"  probe per car {probe.Elapsed.TotalMicroseconds / 200 / cars:F1} us");
@@ -75,5 +92,25 @@ static (double PhysicsUs, double FrameUs, double MeanKmh, int Substeps) Run(int 
         for (int i = 0; i < 200; i++) foreach (var b in physics.Bodies) b.Wheels?.SubStep(1f / 120f);
         Console.Error.WriteLine($"  wheel sub-step per car {sub.Elapsed.TotalMicroseconds / 200 / cars:F1} us");
     }
-    return (timer.MicrosecondsPerStep, frame.Elapsed.TotalMicroseconds / frames, speed / Math.Max(1, samples), physics.Simulation.SubstepCount);
+    return (timer.MicrosecondsPerStep, frame.Elapsed.TotalMicroseconds / frames, speed / Math.Max(1, samples), physics.Simulation.SubstepCount, timer.BytesPerStep);
+}
+
+// Every bit of every car's pose and motion at the end of the run: a change that is meant to make the physics
+// cheaper without changing it must leave this number as it was.
+static ulong Fingerprint(List<CarController> cars)
+{
+    ulong hash = 14695981039346656037UL;
+    void Mix(float value) { hash = (hash ^ BitConverter.SingleToUInt32Bits(value)) * 1099511628211UL; }
+    void MixVector(Vector3 v) { Mix(v.X); Mix(v.Y); Mix(v.Z); }
+    foreach (var car in cars)
+    {
+        var body = car.Body!.Body!;
+        MixVector(body.Position);
+        MixVector(body.Velocity);
+        MixVector(body.AngularVelocity);
+        var q = body.Rotation;
+        Mix(q.X); Mix(q.Y); Mix(q.Z); Mix(q.W);
+        foreach (var wheel in car.AllWheels) { Mix(wheel.Rpm); Mix(wheel.Compression); Mix(wheel.SidewaysSlip); }
+    }
+    return hash;
 }

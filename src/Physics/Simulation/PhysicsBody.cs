@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -172,6 +173,7 @@ public sealed class PhysicsBody
     // ---- the contact frame: pose and inertia held still while the wheels of one sub-step push ----
     private Vector3 _framePosition;
     private Quaternion _frameRotation = Quaternion.Identity;
+    private Vector3 _frameUp = Vector3.UnitY;
     private float _frameInverseMass;
     private JSymmetricMatrix _frameInverseInertia;
 
@@ -184,18 +186,22 @@ public sealed class PhysicsBody
         ref RigidBodyData data = ref Body.Data;
         _framePosition = data.Position;
         _frameRotation = data.Orientation;
+        _frameUp = Vector3.Transform(Vector3.UnitY, _frameRotation);
         _frameInverseMass = Kind == BodyKind.Dynamic && Body.Mass > 0 ? 1f / Body.Mass : 0f;
         _frameInverseInertia = Kind == BodyKind.Dynamic ? data.InverseInertiaWorld : JSymmetricMatrix.Zero;
     }
 
     internal Quaternion FrameRotation => _frameRotation;
 
+    /// <summary>The body's up axis in the contact frame (every wheel's strut direction).</summary>
+    internal Vector3 FrameUp => _frameUp;
+
     internal Vector3 FrameToWorld(Vector3 localPoint) => _framePosition + Vector3.Transform(localPoint, _frameRotation);
 
     internal Vector3 FramePointVelocity(Vector3 worldPoint)
     {
         ref RigidBodyData data = ref Body.Data;
-        return (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, worldPoint - _framePosition);
+        return AsVector(ref data.Velocity) + Vector3.Cross(AsVector(ref data.AngularVelocity), worldPoint - _framePosition);
     }
 
     internal float FrameEffectiveMass(Vector3 worldPoint, Vector3 direction)
@@ -212,11 +218,18 @@ public sealed class PhysicsBody
     {
         if (_frameInverseMass <= 0f) return;
         ref RigidBodyData data = ref Body.Data;
-        data.Velocity = (Vector3)data.Velocity + impulse * _frameInverseMass;
+        ref Vector3 velocity = ref AsVector(ref data.Velocity);
+        velocity += impulse * _frameInverseMass;
         Vector3 r = worldPoint - _framePosition;
-        data.AngularVelocity = (Vector3)data.AngularVelocity + Multiply(_frameInverseInertia, Vector3.Cross(r, impulse));
+        ref Vector3 angular = ref AsVector(ref data.AngularVelocity);
+        angular += Multiply(_frameInverseInertia, Vector3.Cross(r, impulse));
     }
 
+    /// <summary>The engine's vector seen in place as ours (same three floats): no conversion call per access.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref Vector3 AsVector(ref JVector v) => ref Unsafe.As<JVector, Vector3>(ref v);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 Multiply(in JSymmetricMatrix i, Vector3 v) => new(
         i.M11 * v.X + i.M12 * v.Y + i.M13 * v.Z,
         i.M12 * v.X + i.M22 * v.Y + i.M23 * v.Z,

@@ -23,9 +23,6 @@ internal static class RollingTyreSolver
         float a = MathF.Abs(slipBefore);
         if (!(a > 1e-7f) || !(slipPerImpulse > 0f) || !(loadTimesDt > 0f)) return 0f;
         float sign = MathF.Sign(slipBefore);
-        var fwd = forward;
-        var side = sideways;
-        float Residual(float s) => MathF.Abs(CombinedSlip.ForwardGrip(fwd, side, sign * s, sideSlip)) * loadTimesDt - (a - s) / slipPerImpulse;
 
         // Rolling wheels, most of them most of the time, sit where the curve is still a straight line: solve that
         // line directly and only walk the curve when the answer lands beyond it.
@@ -36,15 +33,27 @@ internal static class RollingTyreSolver
             : 2f * forward.ExtremumValue * forward.Stiffness / peak;
         float linear = a / (1f + slope * loadTimesDt * slipPerImpulse);
         if (linear < peak * LinearShare) return sign * (a - linear) / slipPerImpulse;
+        return WalkCurve(forward, sideways, sideSlip, a, sign, peak, slipPerImpulse, loadTimesDt);
+    }
 
+    /// <summary>Impulse whose slip, taken by the curve, gives back that impulse: <paramref name="a"/> less what the impulse took off.</summary>
+    private static float Residual(in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float sideSlip,
+        float a, float sign, float slipPerImpulse, float loadTimesDt, float s) =>
+        MathF.Abs(CombinedSlip.ForwardGrip(forward, sideways, sign * s, sideSlip)) * loadTimesDt - (a - s) / slipPerImpulse;
+
+    /// <summary>The slow path, kept apart so the common straight-line answer carries none of its state.</summary>
+    private static float WalkCurve(in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float sideSlip,
+        float a, float sign, float peak, float slipPerImpulse, float loadTimesDt)
+    {
         // Prefer the gripping branch below the peak whenever the tyre can hold the demand there.
         float lo = 0f, hi = a;
         if (a > peak)
         {
-            if (Residual(peak) >= 0f) hi = peak;
+            if (Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, peak) >= 0f) hi = peak;
             else lo = peak;
         }
-        float flo = Residual(lo), fhi = Residual(hi);
+        float flo = Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, lo);
+        float fhi = Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, hi);
         if (flo >= 0f) return sign * (a - lo) / slipPerImpulse;
         if (fhi <= 0f) return sign * (a - hi) / slipPerImpulse;
 
@@ -55,7 +64,7 @@ internal static class RollingTyreSolver
         for (int i = 0; i < Iterations; i++)
         {
             s = (lo * fhi - hi * flo) / (fhi - flo);
-            float fs = Residual(s);
+            float fs = Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, s);
             if (MathF.Abs(fs) < tolerance) break;
             if (fs > 0f)
             {

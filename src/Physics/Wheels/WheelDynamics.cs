@@ -13,17 +13,16 @@ namespace Physics;
 /// keeps a parked car exactly still and a stiff tyre stable at any step length, with no low-speed jitter.
 /// Body space: -Z forward, +X right, +Y up; positive steer turns right.
 /// </remarks>
-public sealed class WheelDynamics
+public sealed partial class WheelDynamics
 {
     private const float ProbeMargin = 0.3f;
-    private const float MinSlipSpeed = 1f;
-    private const float RollingResistance = 0.015f;
-    private const float StaticSpeed = 0.05f;
 
     private Vector3 _groundPoint;
     private Vector3 _groundNormal = Vector3.UnitY;
     private PhysicsBody? _groundBody;
     private bool _groundSeen;
+    private WheelFrictionCurve _forwardFriction = WheelFrictionCurve.DefaultForward;
+    private WheelFrictionCurve _sidewaysFriction = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Top of the suspension travel (wheel centre at full compression), in body space.</summary>
     public Vector3 LocalMount { get; set; }
@@ -39,8 +38,8 @@ public sealed class WheelDynamics
     /// <summary>Tyre forces act this far above the contact patch: less body roll and dive than at the road.</summary>
     public float ForceAppPointDistance { get; set; } = 0.15f;
 
-    public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
-    public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
+    public WheelFrictionCurve ForwardFriction { get => _forwardFriction; set => _forwardFriction = value; }
+    public WheelFrictionCurve SidewaysFriction { get => _sidewaysFriction; set => _sidewaysFriction = value; }
 
     /// <summary>Drive torque on the axle in newton metres (negative drives backwards).</summary>
     public float MotorTorque { get; set; }
@@ -121,17 +120,18 @@ public sealed class WheelDynamics
     /// </summary>
     public void Suspend(PhysicsBody body, float dt)
     {
-        Vector3 up = Vector3.Transform(Vector3.UnitY, body.FrameRotation);
+        Vector3 up = body.FrameUp;
         Vector3 mount = body.FrameToWorld(LocalMount);
         RotationAngle = (RotationAngle + AngularVelocity * dt) % (2f * MathF.PI);
+        _inertia = Inertia;
 
         float distance = GroundDistance(mount, -up);
         float reach = SuspensionDistance + Radius;
         if (distance > reach)
         {
             LoseContact();
-            SpinByTorque(dt, Inertia);
-            BrakeFreeWheel(dt, Inertia);
+            SpinByTorque(dt, _inertia);
+            BrakeFreeWheel(dt, _inertia);
             return;
         }
 
@@ -141,41 +141,15 @@ public sealed class WheelDynamics
         ContactPoint = mount - up * distance;
 
         // Spring plus damper along the strut, pushing only (a tyre cannot pull the road).
-        Vector3 groundVelocity = _groundBody?.PointVelocity(ContactPoint) ?? Vector3.Zero;
-        float compressionSpeed = -Vector3.Dot(body.FramePointVelocity(mount) - groundVelocity, up);
+        _groundVelocity = _groundBody?.PointVelocity(ContactPoint) ?? Vector3.Zero;
+        float compressionSpeed = -Vector3.Dot(body.FramePointVelocity(mount) - _groundVelocity, up);
         float bump = raw > SuspensionDistance ? (raw - SuspensionDistance) * Spring * 4f : 0f;
         float force = MathF.Max(0f, Spring * Compression + Damper * compressionSpeed + bump);
         Load = force * MathF.Max(Vector3.Dot(up, _groundNormal), 0f);
         // The road pushes along its normal; pushing along the tilted strut instead would shove a rolling body
         // sideways out of every corner.
         body.FrameImpulse(_groundNormal * (Load * dt), ContactPoint);
-    }
-
-    /// <summary>Second half of a sub-step: tyre impulses; may run more than once to let the wheels agree.</summary>
-    public void Grip(PhysicsBody body, float dt)
-    {
-        if (!IsGrounded) return;
-        // Motor torque goes in pass by pass, so each pass of the tyre answers only its share of it.
-        SpinByTorque(dt, Inertia);
-        Vector3 groundVelocity = _groundBody?.PointVelocity(ContactPoint) ?? Vector3.Zero;
-        ApplyTyre(body, dt, Inertia, groundVelocity);
-    }
-
-    private void SpinByTorque(float dt, float inertia)
-    {
-        // A body thrown into a wall can come back with non-finite motion; start the wheel over, do not spread it.
-        if (!float.IsFinite(AngularVelocity)) AngularVelocity = 0f;
-        AngularVelocity += MotorTorque / inertia * dt;
-    }
-
-    /// <summary>Brake plus rolling resistance, as the angular impulse they can give in <paramref name="dt"/>.</summary>
-    private float BrakeBudget(float dt) => (MathF.Max(BrakeTorque, 0f) + RollingResistance * Load * Radius) * dt;
-
-    private void BrakeFreeWheel(float dt, float inertia)
-    {
-        float drop = BrakeBudget(dt) / inertia;
-        // Brakes slow the wheel towards standstill but never spin it backwards.
-        AngularVelocity = MathF.Abs(AngularVelocity) <= drop ? 0f : AngularVelocity - MathF.Sign(AngularVelocity) * drop;
+        PrepareTyreFrame(body);
     }
 
     private float GroundDistance(Vector3 mount, Vector3 down)
@@ -193,80 +167,5 @@ public sealed class WheelDynamics
         Load = 0f;
         ForwardSlip = 0f;
         SidewaysSlip = 0f;
-    }
-
-    private void ApplyTyre(PhysicsBody body, float dt, float inertia, Vector3 groundVelocity)
-    {
-        float steer = SteerAngle * (MathF.PI / 180f);
-        Vector3 localForward = new(MathF.Sin(steer), 0f, -MathF.Cos(steer));
-        Vector3 n = _groundNormal;
-        Vector3 forward = Vector3.Transform(localForward, body.FrameRotation);
-        forward -= n * Vector3.Dot(forward, n);
-        if (forward.LengthSquared() < 1e-8f) return;
-        forward = Vector3.Normalize(forward);
-        Vector3 right = Vector3.Cross(forward, n);
-
-        Vector3 point = ContactPoint + n * ForceAppPointDistance;
-        Vector3 v = body.FramePointVelocity(point) - groundVelocity;
-        float vx = Vector3.Dot(v, forward);
-        float vy = Vector3.Dot(v, right);
-        if (!float.IsFinite(vx) || !float.IsFinite(vy) || !float.IsFinite(Load)) return;
-        float reference = MathF.Max(MathF.Abs(vx), MinSlipSpeed);
-        float surface = AngularVelocity * Radius;
-        ForwardSlip = (surface - vx) / reference;
-        SidewaysSlip = MathF.Atan2(vy, reference);
-
-        var (gripX, gripY) = CombinedSlip.Grip(ForwardFriction, SidewaysFriction, ForwardSlip, SidewaysSlip);
-        if (vx * vx + vy * vy < StaticSpeed * StaticSpeed && MathF.Abs(surface) < StaticSpeed)
-        {
-            // Nearly at rest the patch holds like static friction, up to the peak: a parked car stays put.
-            gripX = MathF.Max(MathF.Abs(gripX), ForwardFriction.ExtremumValue * ForwardFriction.Stiffness);
-            gripY = MathF.Max(MathF.Abs(gripY), SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness);
-        }
-
-        // Sideways: never more than stops the patch's sideways slide.
-        float massY = body.FrameEffectiveMass(point, right);
-        float jy = Math.Clamp(-vy * massY, -MathF.Abs(gripY) * Load * dt, MathF.Abs(gripY) * Load * dt);
-        body.FrameImpulse(right * jy, point);
-        if (massY > 0f && float.IsFinite(massY)) SidewaysSlip = MathF.Atan2(vy + jy / massY, reference); // as left, like the forward slip
-
-        ApplyForward(body, dt, inertia, point, forward, vx, reference, MathF.Abs(gripX) * Load * dt);
-    }
-
-    /// <summary>
-    /// Forward impulse of the tyre together with the brake, solved as one. If the brake can hold the wheel
-    /// still, the tyre takes what stops the patch (up to its grip) and the wheel stays locked; otherwise the
-    /// brake slips with all its torque and the tyre takes what makes wheel and road agree (up to its grip).
-    /// Solving them together is what lets a braked or parked car stop dead instead of creeping.
-    /// </summary>
-    private void ApplyForward(PhysicsBody body, float dt, float inertia, Vector3 point, Vector3 forward, float vx, float reference, float gripLimit)
-    {
-        float r = Radius;
-        float brake = BrakeBudget(dt);
-        float massX = body.FrameEffectiveMass(point, forward);
-        float invBody = float.IsPositiveInfinity(massX) ? 0f : 1f / massX;
-        float w = AngularVelocity;
-
-        float stop = invBody > 0 ? Math.Clamp(-vx / invBody, -gripLimit, gripLimit) : 0f;
-        float j;
-        if (MathF.Abs(stop * r - w * inertia) <= brake)
-        {
-            j = stop;
-            AngularVelocity = 0f;
-            ForwardSlip = -(vx + j * invBody) / reference;
-        }
-        else
-        {
-            float spin = w != 0f ? MathF.Sign(w) : MathF.Sign(vx);
-            float brakeImpulse = -brake * spin;
-            float braked = w + brakeImpulse / inertia;
-            float slipBefore = (braked * r - vx) / reference;
-            float slipPerImpulse = (r * r / inertia + invBody) / reference;
-            j = RollingTyreSolver.Solve(ForwardFriction, SidewaysFriction, SidewaysSlip, slipBefore, slipPerImpulse, Load * dt);
-            AngularVelocity = braked - j * r / inertia;
-            ForwardSlip = slipBefore - j * slipPerImpulse; // the slip the tyre is left at, not the one it met
-
-        }
-        body.FrameImpulse(forward * j, point);
     }
 }
