@@ -59,7 +59,7 @@ internal sealed class ParticleDrawer : IDisposable
         for (int t = 0; t < trails.Count; t++)
         {
             var trail = trails[t];
-            if (!trail.IsActiveAndEnabled) continue;
+            if (!trail.IsActiveAndEnabled || trail.Count == 0 || !InView(trail, forward, lighting.Eye)) continue;
             var colour = trail.Color;
             for (int i = 0; i < trail.Count; i++)
             {
@@ -104,16 +104,29 @@ internal sealed class ParticleDrawer : IDisposable
                 var a = right * cos + up * sin;
                 var b = up * cos - right * sin;
                 var c = Shade(colour, colour.A, FogAmount(p.Position, lighting), lighting, lit: true);
+                // Drawn a radius nearer the camera, so a big puff sitting on the road is not cut by it in a hard line.
+                var toEye = lighting.Eye - p.Position;
+                float distance = toEye.Length();
+                var centre = distance > half * 2f ? p.Position + toEye * (half / distance) : p.Position;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Corner(p.Position - a - b, 0, 1);
-                Corner(p.Position + a - b, 1, 1);
-                Corner(p.Position + a + b, 1, 0);
-                Corner(p.Position - a + b, 0, 0);
+                Corner(centre - a - b, 0, 1);
+                Corner(centre + a - b, 1, 1);
+                Corner(centre + a + b, 1, 0);
+                Corner(centre - a + b, 0, 0);
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>False when the trail's whole box is behind the camera or past the mark draw distance.</summary>
+    private static bool InView(MarkTrail trail, Vector3 forward, Vector3 eye)
+    {
+        Vector3 min = trail.BoundsMin - eye, max = trail.BoundsMax - eye;
+        var far = new Vector3(forward.X > 0 ? max.X : min.X, forward.Y > 0 ? max.Y : min.Y, forward.Z > 0 ? max.Z : min.Z);
+        var near = new Vector3(forward.X > 0 ? min.X : max.X, forward.Y > 0 ? min.Y : max.Y, forward.Z > 0 ? min.Z : max.Z);
+        return Vector3.Dot(far, forward) >= -2f && Vector3.Dot(near, forward) <= MarkDrawDistance;
     }
 
     private static void Corner(Vector3 v, float u, float w)

@@ -47,6 +47,14 @@ public sealed class TyreEffects : Behaviour
         }
     }
 
+    protected override void OnDisable()
+    {
+        // Emitters keep the last rate they were given: without this a paused car would smoke forever.
+        foreach (var smoke in Smoke)
+            if (smoke.IsAlive()) smoke.Emitting = false;
+        for (int i = 0; i < Wheels.Length; i++) Marks?.Track(i, false, default, default, default, 0f);
+    }
+
     private void DriveSmoke(ParticleEmitter smoke, WheelCollider wheel, float slip, Vector3 contact)
     {
         bool smoking = slip > SmokeThreshold;

@@ -22,6 +22,8 @@ public class MarkTrailTests
         using var _ = host;
         for (int i = 0; i < 11; i++) trail.Add(At(i));
         Assert.Equal(8, trail.Count);
+        Assert.Equal(new Vector3(0, 0, 0), trail.BoundsMin);
+        Assert.Equal(new Vector3(11, 0, 1), trail.BoundsMax);
         Assert.Equal(3f, trail.GetFromOldest(0).A.X);
         Assert.Equal(10f, trail.GetFromOldest(7).A.X);
     }

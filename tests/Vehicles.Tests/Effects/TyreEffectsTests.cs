@@ -46,6 +46,11 @@ public class TyreEffectsTests
         Assert.True(rear > 0);
         foreach (var s in fx.Smoke)
             foreach (var p in s.Particles) Assert.InRange(p.Position.Y, -0.5f, 6f);
+
+        // Switched off mid-slide, the tyres stop puffing and the smoke clears within a puff's lifetime.
+        fx.Enabled = false;
+        rig.Run(2.5f);
+        Assert.Equal(0, SmokeCount(fx));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -35,6 +37,11 @@ public sealed class MarkTrail : Behaviour
     /// <summary>Pieces held now (alive or faded).</summary>
     public int Count => _count;
 
+    /// <summary>A box holding every piece laid since the last clear (it only grows), so a drawer can skip the whole trail.</summary>
+    public Vector3 BoundsMin { get; private set; }
+
+    public Vector3 BoundsMax { get; private set; }
+
     /// <summary>Lays a piece; when full it replaces the oldest.</summary>
     public void Add(in TrailQuad quad)
     {
@@ -42,6 +49,10 @@ public sealed class MarkTrail : Behaviour
         var q = quad;
         q.BornTime = World.Time.Time;
         quads[_next] = q;
+        var min = Vector3.Min(Vector3.Min(q.A, q.B), Vector3.Min(q.C, q.D));
+        var max = Vector3.Max(Vector3.Max(q.A, q.B), Vector3.Max(q.C, q.D));
+        BoundsMin = _count == 0 ? min : Vector3.Min(BoundsMin, min);
+        BoundsMax = _count == 0 ? max : Vector3.Max(BoundsMax, max);
         _next = (_next + 1) % quads.Length;
         if (_count < quads.Length) _count++;
     }
