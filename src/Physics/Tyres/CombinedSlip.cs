@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Physics;
 
 /// <summary>
@@ -13,6 +15,7 @@ namespace Physics;
 public static class CombinedSlip
 {
     /// <summary>Grip in each direction, per unit of load (signed like the slips).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static (float Forward, float Sideways) Grip(
         in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float forwardSlip, float sidewaysSlip)
     {
@@ -28,6 +31,7 @@ public static class CombinedSlip
     }
 
     /// <summary>Forward grip only, per unit of load (the inner loop of the rolling solve needs no more).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float ForwardGrip(in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float forwardSlip, float sidewaysSlip)
     {
         float exF = MathF.Max(forward.ExtremumSlip, 1e-4f);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Physics;
 
 /// <summary>
@@ -37,6 +39,7 @@ internal static class RollingTyreSolver
     }
 
     /// <summary>Impulse whose slip, taken by the curve, gives back that impulse: <paramref name="a"/> less what the impulse took off.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Residual(in WheelFrictionCurve forward, in WheelFrictionCurve sideways, float sideSlip,
         float a, float sign, float slipPerImpulse, float loadTimesDt, float s) =>
         MathF.Abs(CombinedSlip.ForwardGrip(forward, sideways, sign * s, sideSlip)) * loadTimesDt - (a - s) / slipPerImpulse;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Physics;
 
 /// <summary>
@@ -23,6 +25,7 @@ public readonly record struct WheelFrictionCurve(
     public static WheelFrictionCurve DefaultSideways => new(0.14f, 1f, 0.5f, 0.9f, 1f);
 
     /// <summary>Grip (force per unit of load) at <paramref name="slip"/>, stiffness included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Evaluate(float slip)
     {
         float s = MathF.Abs(slip);
@@ -30,6 +33,7 @@ public readonly record struct WheelFrictionCurve(
         return slip < 0 ? -value : value;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float EvaluatePositive(float s)
     {
         if (!(s > 0)) return 0f; // zero and NaN both give no grip rather than poisoning the solver

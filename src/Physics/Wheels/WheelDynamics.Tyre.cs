@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Physics;
 
@@ -66,6 +67,7 @@ public sealed partial class WheelDynamics
         AngularVelocity = MathF.Abs(AngularVelocity) <= drop ? 0f : AngularVelocity - MathF.Sign(AngularVelocity) * drop;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ApplyTyre(PhysicsBody body, float dt, float inertia)
     {
         Vector3 forward = _tyreForward, right = _tyreRight, point = _tyrePoint;
@@ -101,6 +103,7 @@ public sealed partial class WheelDynamics
     /// brake slips with all its torque and the tyre takes what makes wheel and road agree (up to its grip).
     /// Solving them together is what lets a braked or parked car stop dead instead of creeping.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ApplyForward(PhysicsBody body, float dt, float inertia, Vector3 point, Vector3 forward, float vx, float reference, float gripLimit)
     {
         float r = Radius;
