@@ -20,6 +20,7 @@ public sealed class DesktopHost : IDisposable
     private bool _hasTarget;
     private int _appliedFrameRate = int.MinValue;
     private int _screenshotCounter;
+    private int _libraryCaptures;
 
     public DesktopHost(World world, DesktopHostOptions options)
     {
@@ -134,7 +135,7 @@ public sealed class DesktopHost : IDisposable
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         // Render targets are stored bottom-up; draw with a negative height to show them upright.
         Rl.DrawTextureRec(_target.Texture, new Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
-        Rl.EndDrawing();
+        EndDrawingWithoutLibraryCapture();
 
         if (_pendingScreenshot is { } shot)
         {
@@ -142,6 +143,20 @@ public sealed class DesktopHost : IDisposable
             _world.Log.Info($"Screenshot saved to {shot}");
             _pendingScreenshot = null;
         }
+    }
+
+    /// <summary>
+    /// The window library saves its own "screenshotNNN.png" into the working folder at the end of drawing when
+    /// F12 has just gone down, and cannot be told not to. Our F12 picture (saved next frame, into the
+    /// screenshot folder) is the one that counts, so the library's copy is removed at once.
+    /// </summary>
+    private void EndDrawingWithoutLibraryCapture()
+    {
+        Rl.EndDrawing();
+        if (!Rl.IsKeyPressed(KeyboardKey.F12)) return;
+        var stray = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{_libraryCaptures++:D3}.png");
+        try { File.Delete(stray); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void EnsureTarget(int w, int h)
