@@ -20,6 +20,7 @@ if (args.Contains("--profile"))
 var one = Run(1, warmup, measured);
 var twenty = Run(20, warmup, measured);
 Console.WriteLine($"substeps: {one.Substeps}");
+Console.WriteLine($"cars_1_physics_bytes_per_step: {one.BytesPerStep:F0}");
 Console.WriteLine($"cars_20_physics_bytes_per_step: {twenty.BytesPerStep:F0}");
 Console.WriteLine($"cars_1_physics_us_per_step: {one.PhysicsUs:F1}");
 Console.WriteLine($"cars_1_frame_us_per_step: {one.FrameUs:F1}");

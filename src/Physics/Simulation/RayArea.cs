@@ -12,10 +12,12 @@ namespace Physics;
 /// </summary>
 public sealed class RayArea
 {
-    private readonly List<IDynamicTreeProxy> _found = new();
-    private readonly List<RigidBodyShape> _shapes = new();
-    private BoxFrame[] _frames = new BoxFrame[16];
-    private bool[] _isBox = new bool[16];
+    // Room for a street corner in traffic from the start, so the step does not grow them (and make garbage) later.
+    private const int ExpectedShapes = 32;
+    private readonly List<IDynamicTreeProxy> _found = new(ExpectedShapes);
+    private readonly List<RigidBodyShape> _shapes = new(ExpectedShapes);
+    private BoxFrame[] _frames = new BoxFrame[ExpectedShapes];
+    private bool[] _isBox = new bool[ExpectedShapes];
 
     /// <summary>Collects every shape whose bounds touch the box from <paramref name="min"/> to <paramref name="max"/>, except those of <paramref name="ignore"/>.</summary>
     public void Gather(PhysicsSimulation simulation, Vector3 min, Vector3 max, PhysicsBody? ignore)

@@ -50,13 +50,17 @@ internal static class RollingTyreSolver
     {
         // Prefer the gripping branch below the peak whenever the tyre can hold the demand there.
         float lo = 0f, hi = a;
+        float flo = 0f, fhi = 0f;
+        bool loKnown = false, hiKnown = false;
         if (a > peak)
         {
-            if (Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, peak) >= 0f) hi = peak;
-            else lo = peak;
+            // The residual at the peak bounds one end of the bracket: keep it rather than work it out again.
+            float atPeak = Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, peak);
+            if (atPeak >= 0f) { hi = peak; fhi = atPeak; hiKnown = true; }
+            else { lo = peak; flo = atPeak; loKnown = true; }
         }
-        float flo = Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, lo);
-        float fhi = Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, hi);
+        if (!loKnown) flo = Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, lo);
+        if (!hiKnown) fhi = Residual(forward, sideways, sideSlip, a, sign, slipPerImpulse, loadTimesDt, hi);
         if (flo >= 0f) return sign * (a - lo) / slipPerImpulse;
         if (fhi <= 0f) return sign * (a - hi) / slipPerImpulse;
 
