@@ -62,7 +62,7 @@ internal sealed class ChildServer : IDisposable
         while (Console.ReadLine() is { } command)
         {
             if (command != "mem") continue;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
             GC.Collect();
             using var self = Process.GetCurrentProcess();

@@ -13,7 +13,7 @@ Console.WriteLine($"operation_round_trip_ms: {serviceMs:F3}");
 Console.WriteLine($"bare_echo_round_trip_ms: {echoMs:F3}");
 Console.WriteLine($"round_trip_ratio: {serviceMs / echoMs:F3}");
 
-var (resident, managed) = IdleMemoryBench.Run(quick ? 500 : 2000);
+var (resident, managed) = IdleMemoryBench.Run(quick ? 1000 : 2000);
 Console.WriteLine($"idle_connection_resident_bytes: {resident:F0}");
 Console.WriteLine($"idle_connection_managed_bytes: {managed:F0}");
 
