@@ -104,6 +104,12 @@ internal sealed class VlcVideoDecoder : IVideoDecoder
         failed($"Video has no picture: \"{source}\"");
     }
 
+    public void SetVolume(float volume)
+    {
+        lock (_gate) if (_disposed) return;
+        _player.Volume = (int)Math.Round(Math.Clamp(volume, 0f, 1f) * 100);
+    }
+
     public void Play()
     {
         lock (_gate)

@@ -16,6 +16,9 @@ public interface IVideoDecoder : IDisposable
     /// <summary>Stops playback; a later <see cref="Play"/> starts from the beginning.</summary>
     void Stop();
 
+    /// <summary>Sets the loudness of the video's sound, 0 to 1 (already multiplied by the master volume).</summary>
+    void SetVolume(float volume) { }
+
     /// <summary>The most recent decoded frame.</summary>
     VideoFrameBuffer Frames { get; }
 }

@@ -13,6 +13,7 @@ public sealed class VideoPlayer : Behaviour
     private long _frameSeen;
     private byte[] _frame = Array.Empty<byte>();
     private bool _missingSystemLogged;
+    private float _appliedVolume = -1f;
 
     /// <summary>A local path or an http(s) link; read when <see cref="Prepare"/> is called.</summary>
     public string? Url { get; set; }
@@ -52,7 +53,8 @@ public sealed class VideoPlayer : Behaviour
         IsPlaying = false;
         int preparation = ++_preparation;
         var target = TargetTexture;
-        var options = new VideoOpenOptions(Url ?? "", IsLooping, AudioOutput, Volume,
+        _appliedVolume = EffectiveVolume;
+        var options = new VideoOpenOptions(Url ?? "", IsLooping, AudioOutput, _appliedVolume,
             target is { IsReleased: false } ? target.Width : 0, target is { IsReleased: false } ? target.Height : 0);
         _decoder.Prepare(options,
             format => system.Post(() => OnPrepared(preparation, format)),
@@ -101,9 +103,21 @@ public sealed class VideoPlayer : Behaviour
         ErrorReceived?.Invoke(this, error);
     }
 
+    /// <summary>The player's own volume under the game's master volume, so the menu's slider reaches the video too.</summary>
+    private float EffectiveVolume => Math.Clamp(Volume, 0f, 1f) * Math.Clamp(Platform.AudioListenerVolume.Of(World).Volume, 0f, 1f);
+
     /// <summary>Copies the decoder's newest frame into the target texture (main thread, once per frame).</summary>
     internal void PresentNewestFrame()
     {
+        if (_decoder is not null && _appliedVolume >= 0f)
+        {
+            float volume = EffectiveVolume;
+            if (MathF.Abs(volume - _appliedVolume) > 1e-4f)
+            {
+                _appliedVolume = volume;
+                _decoder.SetVolume(volume);
+            }
+        }
         if (!IsPlaying || _decoder is null || TargetTexture is not { IsReleased: false } target) return;
         if (!_decoder.Frames.TryTakeNewer(ref _frameSeen, ref _frame, out int w, out int h)) return;
         if (w != target.Width || h != target.Height) return; // a frame from before the target changed size

@@ -23,11 +23,13 @@ public sealed class VideoPlayerTests : IDisposable
             public Action<string>? Failed;
             public VideoOpenOptions? Options;
             public int Plays, Stops;
+            public List<float> Volumes { get; } = new();
             public bool Disposed;
             public VideoFrameBuffer Frames { get; } = new();
             public void Prepare(VideoOpenOptions o, Action<VideoFormat> p, Action<string> f) { Options = o; Prepared = p; Failed = f; }
             public void Play() => Plays++;
             public void Stop() => Stops++;
+            public void SetVolume(float volume) => Volumes.Add(volume);
             public void Dispose() => Disposed = true;
         }
     }
@@ -38,6 +40,23 @@ public sealed class VideoPlayerTests : IDisposable
         p.Url = "/videos/clip.mp4";
         p.TargetTexture = target;
         return p;
+    }
+
+    [Fact]
+    public void The_video_sound_follows_the_master_volume_as_it_moves()
+    {
+        Engine.Platform.AudioListenerVolume.Of(_host.World).Volume = 0.5f;
+        var player = Player();
+        player.Volume = 0.8f;
+        player.Play();
+        var decoder = _decoders.Made.Single();
+        Assert.Equal(0.4f, decoder.Options!.Volume, 4);
+
+        _host.RunFrames(2);
+        Assert.Empty(decoder.Volumes);
+        Engine.Platform.AudioListenerVolume.Of(_host.World).Volume = 0f;
+        _host.RunFrames(1);
+        Assert.Equal(new[] { 0f }, decoder.Volumes);
     }
 
     [Fact]
