@@ -8,18 +8,25 @@ var quick = args.Contains("--quick");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-var (serviceMs, echoMs) = RoundTripBench.Run(quick ? 400 : 3000);
-Console.WriteLine($"operation_round_trip_ms: {serviceMs:F3}");
-Console.WriteLine($"bare_echo_round_trip_ms: {echoMs:F3}");
-Console.WriteLine($"round_trip_ratio: {serviceMs / echoMs:F3}");
+// "--load N" measures that one load only, for profiling the server under it.
+var loadAt = Array.IndexOf(args, "--load");
+var singleLoad = loadAt >= 0 && loadAt + 1 < args.Length ? int.Parse(args[loadAt + 1], CultureInfo.InvariantCulture) : 0;
 
-var (resident, managed) = IdleMemoryBench.Run(quick ? 1000 : 2000);
-Console.WriteLine($"idle_connection_resident_bytes: {resident:F0}");
-Console.WriteLine($"idle_connection_managed_bytes: {managed:F0}");
+if (singleLoad == 0)
+{
+    var (serviceMs, echoMs) = RoundTripBench.Run(quick ? 400 : 3000);
+    Console.WriteLine($"operation_round_trip_ms: {serviceMs:F3}");
+    Console.WriteLine($"bare_echo_round_trip_ms: {echoMs:F3}");
+    Console.WriteLine($"round_trip_ratio: {serviceMs / echoMs:F3}");
+
+    var (resident, managed) = IdleMemoryBench.Run(quick ? 1000 : 2000);
+    Console.WriteLine($"idle_connection_resident_bytes: {resident:F0}");
+    Console.WriteLine($"idle_connection_managed_bytes: {managed:F0}");
+}
 
 // Grow the load until delivery misses 20 ms at the 99th percentile (or the steps run out);
 // the headline is clients per fully used server core at the largest load that met it.
-int[] steps = quick ? [250, 1000] : [250, 500, 1000, 2500, 5000];
+int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 5000];
 LoadBench.Result? best = null;
 foreach (var clients in steps)
 {

@@ -9,82 +9,41 @@ namespace Net.Bench;
 /// <summary>
 /// Round trip of one operation through the real server and client against a bare LiteNetLib
 /// echo with the same transport settings, so the ratio shows what the service itself adds.
+/// Both stand up side by side and are sampled in turn: a round trip is tens of microseconds,
+/// and measuring one after the other would let the machine's drift decide the ratio.
 /// </summary>
 internal static class RoundTripBench
 {
     public static (double ServiceMs, double EchoMs) Run(int samples)
     {
-        return (Service(samples), Echo(samples));
-    }
-
-    private static double Service(int samples)
-    {
-        // The limit on operations per second would refuse a tight ping loop; lift it for this measurement.
-        using var server = new GameServer(new ServerSettings
+        using var service = new ServiceRoundTrip();
+        using var echo = new EchoRoundTrip();
+        for (var i = 0; i < samples / 10; i++)
         {
-            Port = 0, BindAddress = "127.0.0.1", StatusIntervalSeconds = 0, Limits = new ServerLimits { MaxOperationsPerSecond = 1_000_000 },
-        }, new QuietLog());
-        server.Start();
-        using var client = new NetworkClient();
-        client.Settings.Port = server.Port;
-        client.Settings.FixedRegion = "eu";
-        client.ConnectUsingSettings();
-        SpinUntil(() => client.IsConnectedAndReady, client.Service);
-        var answered = false;
-        client.PingAnswered += () => answered = true;
-        return Median(samples, () =>
-        {
-            answered = false;
-            client.Ping();
-            SpinUntil(() => answered, client.Service);
-        });
-    }
-
-    private static double Echo(int samples)
-    {
-        var serverListener = new EventBasedNetListener();
-        var echo = new NetManager(serverListener) { UnsyncedEvents = true, IPv6Enabled = false, UpdateTime = new ServerSettings().FlushIntervalMs };
-        serverListener.ConnectionRequestEvent += r => r.Accept();
-        serverListener.NetworkReceiveEvent += (peer, reader, _, method) => peer.Send(reader.GetRemainingBytesSpan(), method);
-        echo.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
-
-        var clientListener = new EventBasedNetListener();
-        var answered = false;
-        clientListener.NetworkReceiveEvent += (_, _, _, _) => Volatile.Write(ref answered, true);
-        var client = new NetManager(clientListener) { UnsyncedEvents = true, IPv6Enabled = false };
-        client.Start();
-        var peer = client.Connect(new IPEndPoint(IPAddress.Loopback, echo.LocalPort), "");
-        SpinUntil(() => peer.ConnectionState == ConnectionState.Connected, () => { });
-        var payload = new byte[] { 1, 13, 0 };
-        try
-        {
-            return Median(samples, () =>
-            {
-                Volatile.Write(ref answered, false);
-                peer.Send(payload, DeliveryMethod.ReliableOrdered);
-                client.TriggerUpdate();
-                SpinUntil(() => Volatile.Read(ref answered), () => { });
-            });
+            service.Once();
+            echo.Once();
         }
-        finally
-        {
-            client.Stop();
-            echo.Stop();
-        }
-    }
-
-    private static double Median(int samples, Action once)
-    {
-        for (var i = 0; i < samples / 10; i++) once();
-        var times = new double[samples];
+        var serviceTimes = new double[samples];
+        var echoTimes = new double[samples];
         for (var i = 0; i < samples; i++)
         {
-            var start = Stopwatch.GetTimestamp();
-            once();
-            times[i] = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+            serviceTimes[i] = Time(service.Once);
+            echoTimes[i] = Time(echo.Once);
         }
+        return (Median(serviceTimes), Median(echoTimes));
+    }
+
+    private static double Time(Action once)
+    {
+        var start = Stopwatch.GetTimestamp();
+        once();
+        return (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    private static double Median(double[] times)
+    {
         Array.Sort(times);
-        return times[samples / 2];
+        return times[times.Length / 2];
     }
 
     private static void SpinUntil(Func<bool> condition, Action pump)
@@ -95,6 +54,87 @@ internal static class RoundTripBench
             if (clock.Elapsed.TotalSeconds > 10) throw new TimeoutException("No answer within 10 s.");
             pump();
             Thread.SpinWait(20);
+        }
+    }
+
+    /// <summary>A ping operation through the real server and client.</summary>
+    private sealed class ServiceRoundTrip : IDisposable
+    {
+        private readonly GameServer _server;
+        private readonly NetworkClient _client = new();
+        private bool _answered;
+
+        public ServiceRoundTrip()
+        {
+            // The limit on operations per second would refuse a tight ping loop; lift it for this measurement.
+            _server = new GameServer(new ServerSettings
+            {
+                Port = 0, BindAddress = "127.0.0.1", StatusIntervalSeconds = 0, Limits = new ServerLimits { MaxOperationsPerSecond = 1_000_000 },
+            }, new QuietLog());
+            _server.Start();
+            _client.Settings.Port = _server.Port;
+            _client.Settings.FixedRegion = "eu";
+            _client.ConnectUsingSettings();
+            SpinUntil(() => _client.IsConnectedAndReady, _client.Service);
+            _client.PingAnswered += () => _answered = true;
+        }
+
+        public void Once()
+        {
+            _answered = false;
+            _client.Ping();
+            SpinUntil(() => _answered, _client.Service);
+        }
+
+        public void Dispose()
+        {
+            _client.Dispose();
+            _server.Dispose();
+        }
+    }
+
+    /// <summary>The same bytes bounced by a bare LiteNetLib server that answers at once.</summary>
+    private sealed class EchoRoundTrip : IDisposable
+    {
+        private static readonly byte[] Payload = [1, 13, 0];
+        private readonly NetManager _echo;
+        private readonly NetManager _client;
+        private readonly NetPeer _peer;
+        private bool _answered;
+
+        public EchoRoundTrip()
+        {
+            var serverListener = new EventBasedNetListener();
+            _echo = new NetManager(serverListener) { UnsyncedEvents = true, IPv6Enabled = false, UpdateTime = new ServerSettings().FlushIntervalMs };
+            serverListener.ConnectionRequestEvent += r => r.Accept();
+            // A well-behaved echo flushes its answer at once, as the service does with its replies.
+            serverListener.NetworkReceiveEvent += (peer, reader, _, method) =>
+            {
+                peer.Send(reader.GetRemainingBytesSpan(), method);
+                _echo.TriggerUpdate();
+            };
+            _echo.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+
+            var clientListener = new EventBasedNetListener();
+            clientListener.NetworkReceiveEvent += (_, _, _, _) => Volatile.Write(ref _answered, true);
+            _client = new NetManager(clientListener) { UnsyncedEvents = true, IPv6Enabled = false };
+            _client.Start();
+            _peer = _client.Connect(new IPEndPoint(IPAddress.Loopback, _echo.LocalPort), "");
+            SpinUntil(() => _peer.ConnectionState == ConnectionState.Connected, () => { });
+        }
+
+        public void Once()
+        {
+            Volatile.Write(ref _answered, false);
+            _peer.Send(Payload, DeliveryMethod.ReliableOrdered);
+            _client.TriggerUpdate();
+            SpinUntil(() => Volatile.Read(ref _answered), () => { });
+        }
+
+        public void Dispose()
+        {
+            _client.Stop();
+            _echo.Stop();
         }
     }
 }

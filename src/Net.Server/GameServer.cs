@@ -27,7 +27,8 @@ public sealed class GameServer : IDisposable
         _core = new ServerCore(settings, _log, directory ?? new LocalRegionDirectory(settings.Regions));
         _manager = new NetManager(_core)
         {
-            // Events run on LiteNetLib's threads under the core's lock: no polling delay.
+            // Events run on LiteNetLib's threads under the core's lock: no polling delay. The core
+            // wakes the transport itself when a reply or a batch is queued.
             UnsyncedEvents = true,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = settings.PeerTimeoutMs,

@@ -8,12 +8,35 @@ internal sealed class Outbox
 {
     private readonly ValueWriter _writer = new(1024);
 
+    private bool _queued;
+    private bool _replyQueued;
+
+    /// <summary>
+    /// Whether a reply was queued since the last call. A client waits on its replies, so they
+    /// leave at once; everything else rides with the next state batch.
+    /// </summary>
+    public bool TakeReplyQueued()
+    {
+        var queued = _replyQueued;
+        _replyQueued = false;
+        return queued;
+    }
+
+    /// <summary>Whether anything was queued since the last call; the state batches then wake the transport.</summary>
+    public bool TakeQueued()
+    {
+        var queued = _queued;
+        _queued = _replyQueued = false;
+        return queued;
+    }
+
     /// <summary>Answers a request.</summary>
     public void Respond(ClientSession to, OperationCode code, ReturnCode result, string message = "", Parameters? parameters = null)
     {
         _writer.Clear();
         MessageCodec.Write(_writer, new OperationResponse(code, result, message, parameters ?? new Parameters()));
         Send(to, DeliveryMethod.ReliableOrdered);
+        _replyQueued = true;
     }
 
     /// <summary>Sends an event to one client.</summary>
@@ -43,6 +66,7 @@ internal sealed class Outbox
     {
         foreach (var player in room.Players.Values)
             if (!player.Dropped) player.Peer.Send(batch.WrittenSpan, DeliveryMethod.Sequenced);
+        _queued = true;
     }
 
     /// <summary>The encoded size of <paramref name="value"/>, for property limits.</summary>
@@ -61,6 +85,8 @@ internal sealed class Outbox
 
     private void Send(ClientSession to, DeliveryMethod method)
     {
-        if (!to.Dropped) to.Peer.Send(_writer.WrittenSpan, method);
+        if (to.Dropped) return;
+        to.Peer.Send(_writer.WrittenSpan, method);
+        _queued = true;
     }
 }

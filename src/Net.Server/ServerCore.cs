@@ -129,8 +129,8 @@ internal sealed class ServerCore : INetEventListener
             {
                 Drop(session, DisconnectCause.DisconnectByServerLogic, $"unusable message: {e.Message}");
             }
+            if (_outbox.TakeReplyQueued()) Manager?.TriggerUpdate();
         }
-
     }
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
@@ -184,6 +184,12 @@ internal sealed class ServerCore : INetEventListener
         }
     }
 
+    /// <summary>Sends what the last step queued now rather than at the transport's next tick.</summary>
+    private void FlushIfQueued()
+    {
+        if (_outbox.TakeQueued()) Manager?.TriggerUpdate();
+    }
+
     private void Drop(ClientSession session, DisconnectCause cause, string reason)
     {
         _log.Warning($"{session} dropped: {reason}");
@@ -204,7 +210,11 @@ internal sealed class ServerCore : INetEventListener
     /// <summary>Sends the states gathered since the last call.</summary>
     public void FlushStates()
     {
-        lock (_gate) _rooms.FlushStates();
+        lock (_gate)
+        {
+            _rooms.FlushStates();
+            FlushIfQueued();
+        }
     }
 
     /// <summary>Drops every client with the shutdown notice.</summary>

@@ -28,13 +28,17 @@ public sealed record ServerSettings
     public int PeerTimeoutMs { get; init; } = 10_000;
 
     /// <summary>
-    /// Milliseconds between transport flushes: replies and relayed messages leave in merged
-    /// datagrams at this pace, which bounds the added delay and keeps the cost per connection flat under load.
+    /// Milliseconds between the transport's own ticks (resends, pings, time-outs). Replies leave at
+    /// once and relayed messages with the next state batch, so this only bounds what nothing else
+    /// flushes; a slow tick keeps the cost of idle connections low.
     /// </summary>
-    public int FlushIntervalMs { get; init; } = 2;
+    public int FlushIntervalMs { get; init; } = 15;
 
-    /// <summary>Milliseconds over which object states of a room are gathered into one datagram per player.</summary>
-    public int StateBatchIntervalMs { get; init; } = 5;
+    /// <summary>
+    /// Milliseconds over which object states of a room are gathered into one datagram per player.
+    /// Longer batches send fewer datagrams (the main cost per player) but add to every pose's delay.
+    /// </summary>
+    public int StateBatchIntervalMs { get; init; } = 8;
 
     /// <summary>Whether the socket is driven by direct system calls (Linux and Windows), which saves an allocation and a copy per datagram.</summary>
     public bool UseNativeSockets { get; init; } = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
