@@ -19,6 +19,9 @@ internal sealed class ChildServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The state batch interval the servers run with; the server's default when null.</summary>
+    public static int? BatchIntervalMs { get; set; }
+
     /// <summary>CPU time the server process has used so far.</summary>
     public TimeSpan CpuTime
     {
@@ -32,7 +35,8 @@ internal sealed class ChildServer : IDisposable
     /// <summary>Starts this program again in serving mode and waits for its port.</summary>
     public static ChildServer Start()
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath!, "--serve")
+        var batch = BatchIntervalMs is { } ms ? $" --batch-ms {ms}" : "";
+        var info = new ProcessStartInfo(Environment.ProcessPath!, "--serve" + batch)
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
@@ -50,10 +54,11 @@ internal sealed class ChildServer : IDisposable
     }
 
     /// <summary>Serving mode: run a server on a free loopback port until standard input closes.</summary>
-    public static int Serve()
+    public static int Serve(int? batchIntervalMs)
     {
         using var server = new GameServer(new ServerSettings
         {
+            StateBatchIntervalMs = batchIntervalMs ?? new ServerSettings().StateBatchIntervalMs,
             Port = 0, BindAddress = "127.0.0.1", MaxConnections = 50_000, PeerTimeoutMs = 30_000, StatusIntervalSeconds = 0,
             Limits = new ServerLimits { MaxCachedEventsPerRoom = 1_000_000, MaxOperationsPerSecond = 10_000 },
         }, new QuietLog());

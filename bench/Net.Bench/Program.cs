@@ -1,16 +1,24 @@
 using System.Globalization;
 using Net.Bench;
 
+int? OptionValue(string name)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? int.Parse(args[at + 1], CultureInfo.InvariantCulture) : null;
+}
+
+// "--batch-ms N" runs the servers with another state batch interval, to weigh delay against cost.
+ChildServer.BatchIntervalMs = OptionValue("--batch-ms");
+
 // The server under load runs as a child copy of this program.
-if (args.Contains("--serve")) return ChildServer.Serve();
+if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs);
 
 var quick = args.Contains("--quick");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 // "--load N" measures that one load only, for profiling the server under it.
-var loadAt = Array.IndexOf(args, "--load");
-var singleLoad = loadAt >= 0 && loadAt + 1 < args.Length ? int.Parse(args[loadAt + 1], CultureInfo.InvariantCulture) : 0;
+var singleLoad = OptionValue("--load") ?? 0;
 
 if (singleLoad == 0)
 {

@@ -105,7 +105,7 @@ internal sealed class InboundProcessor(NetworkClient client)
         {
             case OperationResponse response: Response(response); break;
             case EventMessage e: _roomEvents.Handle(e, this); break;
-            case StateBatch batch when client.CurrentRoom is { } room:
+            case StateBatch batch when client.CurrentRoom is { } room && room.Accepts(batch):
                 foreach (var state in batch.States)
                     if (state.Sender != client.LocalPlayer.ActorNumber && room.GetPlayer(state.Sender) is { } sender)
                         client.ObjectHandler?.OnState(sender, state.ViewId, state.Payload);

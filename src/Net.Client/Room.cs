@@ -55,6 +55,22 @@ public sealed class Room
     /// <summary>Shows or hides the room in the lobby list.</summary>
     public bool SetVisible(bool visible) => _client.SetRoomFlags(null, visible);
 
+    /// <summary>The key the server gave this room's state batches.</summary>
+    internal long StateKey { get; set; }
+
+    private ulong _lastStateSequence;
+
+    /// <summary>
+    /// Whether a state batch belongs to this room and is newer than every one applied so far; a
+    /// batch from a room left earlier, a forged one or one overtaken on the way is dropped.
+    /// </summary>
+    internal bool Accepts(StateBatch batch)
+    {
+        if (batch.RoomKey != StateKey || batch.Sequence <= _lastStateSequence) return false;
+        _lastStateSequence = batch.Sequence;
+        return true;
+    }
+
     internal void Add(Player player)
     {
         _players[player.ActorNumber] = player;

@@ -19,6 +19,7 @@ internal sealed class RoomEvents(NetworkClient client)
             room.Add(record.ActorNumber == self ? Refresh(client.LocalPlayer, record) : FromRecord(record));
         }
         room.MasterClientId = p.GetInt(ParameterCode.MasterClient);
+        room.StateKey = p.Get<long>(ParameterCode.StateKey);
         client.CurrentRoom = room;
         client.RoomLostToDisconnect = false;
     }

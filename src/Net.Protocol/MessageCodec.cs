@@ -38,8 +38,18 @@ public static class MessageCodec
         writer.WriteRaw(state.Payload);
     }
 
-    /// <summary>Starts a state batch: entries follow with <see cref="AppendToBatch"/>.</summary>
-    public static void BeginStateBatch(ValueWriter writer) => writer.WriteByte((byte)MessageKind.StateBatch);
+    /// <summary>Starts a state batch of the room keyed <paramref name="roomKey"/>: entries follow with <see cref="AppendToBatch"/>.</summary>
+    public static void BeginStateBatch(ValueWriter writer, long roomKey, ulong sequence)
+    {
+        writer.WriteByte((byte)MessageKind.StateBatch);
+        Span<byte> key = stackalloc byte[sizeof(long)];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt64LittleEndian(key, roomKey);
+        writer.WriteRaw(key);
+        writer.WriteVarUInt(sequence);
+    }
+
+    /// <summary>Whether a datagram begins like a state batch (the cheap test before decoding one from outside the connection).</summary>
+    public static bool IsStateBatch(ReadOnlySpan<byte> datagram) => datagram.Length > sizeof(long) && datagram[0] == (byte)MessageKind.StateBatch;
 
     /// <summary>Appends one state to a batch begun with <see cref="BeginStateBatch"/>.</summary>
     public static void AppendToBatch(ValueWriter writer, StateMessage state)
@@ -69,9 +79,11 @@ public static class MessageCodec
 
     private static StateBatch ReadBatch(ValueReader reader)
     {
+        var roomKey = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(reader.ReadRaw(sizeof(long)));
+        var sequence = reader.ReadVarUInt();
         var states = new List<StateMessage>();
         while (reader.Remaining > 0) states.Add(new StateMessage(ReadInt(reader), ReadInt(reader), reader.ReadRaw(reader.ReadCount())));
-        return new StateBatch(states);
+        return new StateBatch(roomKey, sequence, states);
     }
 
     private static OperationResponse ReadResponse(ValueReader reader)

@@ -37,4 +37,6 @@ public static class ParameterCode
     public const byte RoomCount = 28;
     /// <summary>Whether the event replays the room cache to a joiner.</summary>
     public const byte FromCache = 29;
+    /// <summary>The room's key, which its state batches carry.</summary>
+    public const byte StateKey = 30;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 
@@ -75,21 +76,44 @@ public sealed class GameServer : IDisposable
     /// <inheritdoc />
     public void Dispose() => Stop();
 
+    /// <summary>
+    /// Sends the rooms' state batches at a steady pace: each interval is counted from the last
+    /// one's start, so the time spent sending does not stretch the delay of every pose.
+    /// </summary>
     private void BatchStates()
     {
-        var interval = Math.Max(1, Settings.StateBatchIntervalMs);
+        var interval = Stopwatch.Frequency * Math.Max(1, Settings.StateBatchIntervalMs) / 1000;
+        var due = Stopwatch.GetTimestamp();
         while (_running)
         {
-            Thread.Sleep(interval);
+            due += interval;
+            var wait = due - Stopwatch.GetTimestamp();
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
+            else if (wait < -interval) due = Stopwatch.GetTimestamp(); // far behind: start afresh rather than burst
             try
             {
-                _core.FlushStates();
+                SendStates(_core.TakeStates());
             }
             catch (Exception e)
             {
                 // A failed batch costs its states, never the server.
                 _log.Warning($"state batch failed: {e}");
             }
+        }
+    }
+
+    /// <summary>
+    /// Sends each batch straight to the socket, outside the connection: states are replaced
+    /// twenty times a second, so neither resending nor the connection's per-packet bookkeeping
+    /// pays for itself, and each client checks the batch's source, room key and sequence.
+    /// </summary>
+    private void SendStates(OutgoingStates states)
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            var entry = states[i];
+            var datagram = entry.Batch.WrittenSpan;
+            foreach (var target in entry.Targets) _manager.SendUnconnectedMessage(datagram, target);
         }
     }
 }

@@ -145,6 +145,7 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
             [ParameterCode.Players] = room.Players.Values.Select(s => (object?)s.ToRecord().ToWire()).ToArray(),
             [ParameterCode.ActorNumber] = session.ActorNumber,
             [ParameterCode.MasterClient] = room.MasterActor,
+            [ParameterCode.StateKey] = room.StateKey,
         });
         outbox.SendToRoom(room, new EventMessage(EventCode.PlayerJoined, new Parameters { [ParameterCode.Players] = new object?[] { session.ToRecord().ToWire() } }), except: session);
         foreach (var cached in room.Cache) outbox.Send(session, cached.Message);

@@ -61,14 +61,6 @@ internal sealed class Outbox
         foreach (var target in targets) Send(target, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>Sends a batch of states to every player of the room (each skips its own); newest wins, older datagrams are dropped on the way.</summary>
-    public void SendBatch(Room room, ValueWriter batch)
-    {
-        foreach (var player in room.Players.Values)
-            if (!player.Dropped) player.Peer.Send(batch.WrittenSpan, DeliveryMethod.Sequenced);
-        _queued = true;
-    }
-
     /// <summary>The encoded size of <paramref name="value"/>, for property limits.</summary>
     public int SizeOf(object? value)
     {

@@ -40,6 +40,18 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
     /// <summary>States received since the last batches went out, encoded, each batch small enough for one datagram.</summary>
     public List<ValueWriter> PendingStates { get; } = new();
 
+    /// <summary>
+    /// A random key the room's state batches carry. Batches travel outside the connection, so a
+    /// client applies only those with its own room's key: not a late one from a room it left, nor
+    /// one forged by somebody who is not in the room.
+    /// </summary>
+    public long StateKey { get; } = BitConverter.ToInt64(System.Security.Cryptography.RandomNumberGenerator.GetBytes(sizeof(long)));
+
+    private ulong _stateSequence;
+
+    /// <summary>The number of the next state batch; a client drops a batch older than one it has applied.</summary>
+    public ulong NextStateSequence() => ++_stateSequence;
+
     /// <summary>The next actor number; numbers are never handed out twice in a room.</summary>
     public int TakeActorNumber() => _nextActor++;
 

@@ -8,7 +8,7 @@ namespace Net.Server;
 /// objects and frequent state. The sender of every event is the session's own actor number:
 /// whatever a client claims as sender is ignored.
 /// </summary>
-internal sealed class RoomOperations(Outbox outbox, LobbyService lobby, PropertyGuard guard, ServerLimits limits, IServerLog log)
+internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, LobbyService lobby, PropertyGuard guard, ServerLimits limits, IServerLog log)
 {
     private readonly List<Room> _roomsWithStates = new();
 
@@ -155,23 +155,23 @@ internal sealed class RoomOperations(Outbox outbox, LobbyService lobby, Property
         if (room.PendingStates.Count == 0) _roomsWithStates.Add(room);
         if (room.PendingStates.Count == 0 || room.PendingStates[^1].Length + state.Payload.Length + 12 > StateMessage.MaxBatchBytes)
         {
-            var batch = new ValueWriter(StateMessage.MaxBatchBytes + 16);
-            MessageCodec.BeginStateBatch(batch);
+            var batch = outgoing.RentWriter();
+            MessageCodec.BeginStateBatch(batch, room.StateKey, room.NextStateSequence());
             room.PendingStates.Add(batch);
         }
         MessageCodec.AppendToBatch(room.PendingStates[^1], state with { Sender = session.ActorNumber });
     }
 
     /// <summary>
-    /// Sends each room the states gathered since the last call as one datagram per player.
-    /// Batching turns twenty small sends per pose into one send per player per interval,
-    /// which is what lets one core carry thousands of drivers.
+    /// Hands each room's states gathered since the last call to <paramref name="outgoing"/>, one
+    /// datagram per player. Batching turns twenty small sends per pose into one send per player
+    /// per interval, which is what lets one core carry thousands of drivers.
     /// </summary>
     public void FlushStates()
     {
         foreach (var room in _roomsWithStates)
         {
-            foreach (var batch in room.PendingStates) outbox.SendBatch(room, batch);
+            foreach (var batch in room.PendingStates) outgoing.Add(batch, room.Players.Values);
             room.PendingStates.Clear();
         }
         _roomsWithStates.Clear();

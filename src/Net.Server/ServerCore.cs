@@ -18,6 +18,7 @@ internal sealed class ServerCore : INetEventListener
     private readonly Dictionary<string, RegionState> _regions = new(StringComparer.Ordinal);
     private readonly Dictionary<int, ClientSession> _sessions = new();
     private readonly Outbox _outbox = new();
+    private readonly OutgoingStates _outgoing = new();
     private readonly MatchmakingOperations _matchmaking;
     private readonly RoomOperations _rooms;
     private readonly LobbyService _lobby;
@@ -33,7 +34,7 @@ internal sealed class ServerCore : INetEventListener
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);
         _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, log, () => _sessions.Values);
-        _rooms = new RoomOperations(_outbox, _lobby, guard, settings.Limits, log);
+        _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, settings.Limits, log);
     }
 
     /// <summary>The transport, set once it is started.</summary>
@@ -207,13 +208,19 @@ internal sealed class ServerCore : INetEventListener
         request.Reject(new DisconnectNotice(cause, reason).ToBytes());
     }
 
-    /// <summary>Sends the states gathered since the last call.</summary>
-    public void FlushStates()
+    /// <summary>
+    /// The state batches gathered since the last call, with their targets, for the caller to
+    /// send outside the lock; valid until the next call. Also wakes the transport for the events
+    /// queued meanwhile, so they leave with the batches.
+    /// </summary>
+    public OutgoingStates TakeStates()
     {
         lock (_gate)
         {
+            _outgoing.Recycle();
             _rooms.FlushStates();
             FlushIfQueued();
+            return _outgoing;
         }
     }
 

@@ -39,6 +39,9 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     /// <summary>The current connection, null when there is none.</summary>
     public NetPeer? Peer => _peer;
 
+    /// <summary>The local UDP port, once started.</summary>
+    public int LocalPort => _manager.LocalPort;
+
     /// <summary>Round-trip time of the current connection in milliseconds.</summary>
     public int RoundTripMs => _peer?.RoundTripTime ?? 0;
 
@@ -156,6 +159,13 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
+        // State batches come straight from the server's socket, outside the connection: only
+        // those from the connected server's own address are read at all.
+        if (MessageCodec.IsStateBatch(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes)))
+        {
+            if (_peer is { } peer && remoteEndPoint.Equals(peer)) OnNetworkReceive(peer, reader, 0, DeliveryMethod.Unreliable);
+            return;
+        }
         if (RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe))
             Queue.Enqueue(new Inbound(InboundKind.Probe, null) { Probe = probe, ArrivedTicks = Stopwatch.GetTimestamp(), EndPoint = remoteEndPoint });
     }

@@ -81,10 +81,12 @@ public class ValueEncodingTests
     public void A_state_batch_carries_each_state_with_its_sender()
     {
         var writer = new ValueWriter();
-        MessageCodec.BeginStateBatch(writer);
+        MessageCodec.BeginStateBatch(writer, roomKey: -0x1234_5678_9abc_def0, sequence: 300);
         MessageCodec.AppendToBatch(writer, new StateMessage(1, 100_001, [1, 2, 3]));
         MessageCodec.AppendToBatch(writer, new StateMessage(2, 200_001, []));
+        Assert.True(MessageCodec.IsStateBatch(writer.WrittenSpan));
         var batch = Assert.IsType<StateBatch>(MessageCodec.Read(writer.ToArray(), 0, writer.Length));
+        Assert.Equal((-0x1234_5678_9abc_def0, 300UL), (batch.RoomKey, batch.Sequence));
         Assert.Equal([(1, 100_001, 3), (2, 200_001, 0)], batch.States.Select(s => (s.Sender, s.ViewId, s.Payload.Length)));
     }
 

@@ -1,0 +1,55 @@
+using System.Net;
+using Net.Protocol;
+
+namespace Net.Server;
+
+/// <summary>
+/// State batches on their way out. They are gathered under the server's lock and sent after it
+/// is released, so the socket's time never holds up incoming packets; writers and target lists
+/// are reused from one interval to the next.
+/// </summary>
+internal sealed class OutgoingStates
+{
+    private readonly List<Entry> _entries = new();
+    private readonly Stack<ValueWriter> _spareWriters = new();
+
+    /// <summary>One encoded batch and where it goes.</summary>
+    public sealed class Entry
+    {
+        public ValueWriter Batch { get; set; } = null!;
+
+        public List<IPEndPoint> Targets { get; } = new();
+    }
+
+    /// <summary>Batches gathered since the last <see cref="Recycle"/>.</summary>
+    public int Count { get; private set; }
+
+    public Entry this[int index] => _entries[index];
+
+    /// <summary>An empty writer for a new batch. Under the server's lock.</summary>
+    public ValueWriter RentWriter() => _spareWriters.Count > 0 ? _spareWriters.Pop() : new ValueWriter(StateMessage.MaxBatchBytes + 32);
+
+    /// <summary>Queues <paramref name="batch"/> for every connected player of <paramref name="players"/>. Under the server's lock.</summary>
+    public void Add(ValueWriter batch, IEnumerable<ClientSession> players)
+    {
+        if (Count == _entries.Count) _entries.Add(new Entry());
+        var entry = _entries[Count++];
+        entry.Batch = batch;
+        foreach (var player in players)
+            if (!player.Dropped) entry.Targets.Add(player.Peer);
+    }
+
+    /// <summary>Takes back the writers of the batches sent and empties the list. Under the server's lock.</summary>
+    public void Recycle()
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            var entry = _entries[i];
+            entry.Batch.Clear();
+            _spareWriters.Push(entry.Batch);
+            entry.Batch = null!;
+            entry.Targets.Clear();
+        }
+        Count = 0;
+    }
+}
