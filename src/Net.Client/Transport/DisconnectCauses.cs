@@ -19,6 +19,9 @@ internal static class DisconnectCauses
             DisconnectReason.ConnectionRejected => (DisconnectCause.ExceptionOnConnect, "The server refused the connection."),
             DisconnectReason.RemoteConnectionClose => (DisconnectCause.DisconnectByServerReasonUnknown, "The server closed the connection."),
             DisconnectReason.Timeout when wasConnected => (DisconnectCause.ClientTimeout, "The server stopped answering."),
+            // The server no longer knows this connection: it heard nothing from the client for its
+            // whole time-out (a long hitch, a suspended laptop) and let it go.
+            DisconnectReason.PeerNotFound when wasConnected => (DisconnectCause.ServerTimeout, "The server had timed this client out."),
             DisconnectReason.Timeout or DisconnectReason.ConnectionFailed or DisconnectReason.HostUnreachable
                 or DisconnectReason.NetworkUnreachable or DisconnectReason.InvalidProtocol
                 => (DisconnectCause.ExceptionOnConnect, $"The server could not be reached ({info.Reason})."),

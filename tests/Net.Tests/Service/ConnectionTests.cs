@@ -1,3 +1,4 @@
+using Net.Client;
 using Net.Protocol;
 using Net.Tests.Support;
 
@@ -94,6 +95,42 @@ public class ConnectionTests
         service.WaitUntil(() => seen.Saw("Left:2"));
         Assert.Single(host.PlayerList);
         Assert.Contains(service.Log.Infos, l => l.Contains("timed out of room"));
+    }
+
+    [Fact]
+    public void A_client_the_server_timed_out_learns_it_as_server_timeout_when_it_speaks_again()
+    {
+        using var service = new TestService(peerTimeoutMs: 500);
+        // A manual transport sends nothing while it is not pumped: a client frozen by a long hitch.
+        using var client = new NetworkClient(manualTransport: true);
+        client.Settings.Server = "127.0.0.1";
+        client.Settings.Port = service.Server.Port;
+        client.Settings.FixedRegion = "eu";
+        client.Settings.TimeoutMs = 10_000;
+        var recorder = new Recorder();
+        client.AddCallbackTarget(recorder);
+        client.ConnectUsingSettings();
+        PumpUntil(client, () => client.IsConnectedAndReady);
+
+        var frozen = System.Diagnostics.Stopwatch.StartNew();
+        while (!service.Log.Infos.Any(l => l.Contains("disconnected (Timeout)")))
+        {
+            Assert.True(frozen.Elapsed < TimeSpan.FromSeconds(8), "the server never timed the client out");
+            Thread.Sleep(20);
+        }
+        PumpUntil(client, () => client.State == ClientState.Disconnected);
+        Assert.Equal(DisconnectCause.ServerTimeout, client.DisconnectedCause);
+    }
+
+    private static void PumpUntil(NetworkClient client, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), "timed out waiting");
+            client.Service();
+            Thread.Sleep(5);
+        }
     }
 
     [Fact]
