@@ -43,6 +43,8 @@ public sealed class ServerOptions
 
         Settings file example:
           { "Port": 27960, "MaxConnections": 5000, "Limits": { "MaxOperationsPerSecond": 120 } }
+        "StateBatchIntervalMs" (default 8) gathers car poses into one datagram per player per
+        interval: longer saves server time per player, shorter delivers poses sooner.
         """;
 
     /// <summary>Parses <paramref name="args"/>; returns an error text instead of options when they are wrong.</summary>
