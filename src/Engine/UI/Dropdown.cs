@@ -15,7 +15,8 @@ public sealed class Dropdown : Selectable
     private List<DropdownOption> _options = new();
     private int _value;
     private int _firstShown;
-    private int _hoveredItem = -1;
+    private int _highlighted = -1;
+    private int _lastHovered = -1;
 
     /// <summary>Raised with the new index whenever the value changes, by the player or by code.</summary>
     public UiEvent<int> OnValueChanged { get; private set; } = new();
@@ -87,6 +88,8 @@ public sealed class Dropdown : Selectable
         if (_options.Count == 0) return;
         UiSystem.For(World).OpenDropdown = this;
         _firstShown = Math.Clamp(_value - MaxVisibleItems / 2, 0, Math.Max(0, _options.Count - MaxVisibleItems));
+        _highlighted = _value;
+        _lastHovered = -1;
     }
 
     /// <summary>Closes the list.</summary>
@@ -94,7 +97,33 @@ public sealed class Dropdown : Selectable
     {
         var ui = Ui;
         if (ui is not null && ui.OpenDropdown == this) ui.OpenDropdown = null;
-        _hoveredItem = -1;
+        _highlighted = -1;
+    }
+
+    /// <summary>
+    /// Keys while the list is open: Up and Down move the highlight (scrolling it into view), Enter
+    /// takes the highlighted entry, Escape closes without a change. True when the key was one of them.
+    /// </summary>
+    internal bool OnOpenListKeys(RawKeyboard keys)
+    {
+        if (keys.GetKeyDown(Key.Escape)) Hide();
+        else if (keys.GetKeyDown(Key.Enter))
+        {
+            int picked = _highlighted;
+            Hide();
+            if (picked >= 0) Value = picked;
+        }
+        else if (keys.GetKeyDown(Key.Up)) MoveHighlight(-1);
+        else if (keys.GetKeyDown(Key.Down)) MoveHighlight(1);
+        else return false;
+        return true;
+    }
+
+    private void MoveHighlight(int step)
+    {
+        _highlighted = Math.Clamp(_highlighted + step, 0, _options.Count - 1);
+        if (_highlighted < _firstShown) _firstShown = _highlighted;
+        else if (_highlighted >= _firstShown + VisibleCount) _firstShown = _highlighted - VisibleCount + 1;
     }
 
     private void Set(int value, bool notify)
@@ -184,7 +213,10 @@ public sealed class Dropdown : Selectable
         var popup = PopupRect;
         float scale = Rect.Scale;
         float itemHeight = ItemHeight * scale;
-        _hoveredItem = ItemAt(ui.World.Input.PointerPosition);
+        // The pointer moving onto an entry takes the highlight; keys move it from there.
+        int hovered = ItemAt(ui.World.Input.PointerPosition);
+        if (hovered >= 0 && hovered != _lastHovered) _highlighted = hovered;
+        _lastHovered = hovered;
         list.Fill(new ScreenRect(popup.X + 3 * scale, popup.Y + 3 * scale, popup.Width, popup.Height), new Color(0, 0, 0, 0.35f));
         list.Fill(popup, UiStyle.PopupBackground);
         list.Outline(popup, UiStyle.ControlBorder, scale);
@@ -194,7 +226,7 @@ public sealed class Dropdown : Selectable
         {
             var item = new ScreenRect(popup.X, popup.Y + (i - _firstShown) * itemHeight, popup.Width, itemHeight);
             if (i == _value) list.Fill(item, UiColor.Fade(UiStyle.Accent, 0.25f));
-            if (i == _hoveredItem) list.Fill(item, UiColor.Fade(UiStyle.Accent, 0.45f));
+            if (i == _highlighted) list.Fill(item, UiColor.Fade(UiStyle.Accent, 0.45f));
             string text = _options[i].Text;
             _itemLayout.Update(ui.TextMeasurer, UiFont.Default, text, FontSize * scale, item.Width, false);
             TextBlock.Draw(list, _itemLayout, text, UiFont.Default, FontSize * scale, item.Inset(10 * scale, 0, 10 * scale, 0),

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Turns the frame's pointer and keys into widget events: hover, press, drag, click, wheel, focus, Tab and Enter.</summary>
+/// <summary>Turns the frame's pointer and keys into widget events: hover, press, drag, click, wheel, focus, Tab, Enter and an open list's keys.</summary>
 /// <remarks>
 /// A handler that throws is logged and the frame goes on, like any other component step.
 /// The pointer belongs to the topmost element that stops it; its widget is that element's own or its nearest
@@ -117,6 +117,8 @@ internal sealed class UiInputRouter
 
     private void ProcessKeyboard(RawKeyboard keys)
     {
+        var open = _ui.OpenDropdown;
+        if (open.IsAlive() && open!.IsActiveAndEnabled && open.OnOpenListKeys(keys)) return;
         var focused = _ui.Focused;
         if (focused is not null && (!focused.CanFocus || focused.IsDestroyed))
         {

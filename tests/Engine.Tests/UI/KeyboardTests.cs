@@ -182,4 +182,51 @@ public class KeyboardTests
         screen.Tap(Key.U);
         Assert.Equal([Key.U], game.Seen);
     }
+
+    [Fact]
+    public void An_open_dropdown_takes_arrows_enter_and_escape()
+    {
+        using var screen = new UiScreen();
+        var dropdown = UiScreen.At(UiFactory.CreateDropdown(screen.Root, "ServerList", ["(Auto)", "Asia", "Europe", "Japan"]), 50, 50, 240, 36);
+        var seen = new List<int>();
+        dropdown.OnValueChanged.AddListener(seen.Add);
+        screen.Frame();
+
+        screen.Click(dropdown);
+        screen.Tap(Key.Down);
+        screen.Tap(Key.Down);
+        screen.Tap(Key.Enter);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal("Europe", dropdown.CaptionText);
+
+        // Enter on the focused, closed list opens it again at the chosen entry; Escape leaves it as it was.
+        screen.Tap(Key.Enter);
+        Assert.True(dropdown.IsExpanded);
+        screen.Tap(Key.Up);
+        screen.Tap(Key.Escape);
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(2, dropdown.Value);
+        Assert.Equal([2], seen);
+    }
+
+    [Fact]
+    public void Arrowing_past_the_shown_entries_scrolls_the_list_and_stops_at_its_ends()
+    {
+        using var screen = new UiScreen();
+        var names = Enumerable.Range(0, 12).Select(i => $"car {i}").ToArray();
+        var dropdown = UiScreen.At(UiFactory.CreateDropdown(screen.Root, "Cars", names), 50, 50, 240, 36);
+        dropdown.MaxVisibleItems = 4;
+        screen.Frame();
+
+        screen.Click(dropdown);
+        for (int i = 0; i < 15; i++) screen.Tap(Key.Down);
+        screen.Tap(Key.Enter);
+        Assert.Equal(11, dropdown.Value);
+
+        // Reopened, the list shows entries 8 to 11; arrowing up past 8 scrolls it so 7 is the top row.
+        screen.Click(dropdown);
+        for (int i = 0; i < 4; i++) screen.Tap(Key.Up);
+        screen.Click(new Vector2(100, 86 + dropdown.ItemHeight / 2));
+        Assert.Equal(7, dropdown.Value);
+    }
 }
