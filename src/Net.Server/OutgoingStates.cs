@@ -30,13 +30,15 @@ internal sealed class OutgoingStates
     public ValueWriter RentWriter() => _spareWriters.Count > 0 ? _spareWriters.Pop() : new ValueWriter(StateMessage.MaxBatchBytes + 32);
 
     /// <summary>Queues <paramref name="batch"/> for every connected player of <paramref name="players"/>. Under the server's lock.</summary>
-    public void Add(ValueWriter batch, IEnumerable<ClientSession> players)
+    public void Add(ValueWriter batch, IList<ClientSession> players)
     {
         if (Count == _entries.Count) _entries.Add(new Entry());
         var entry = _entries[Count++];
         entry.Batch = batch;
-        foreach (var player in players)
-            if (!player.Dropped) entry.Targets.Add(player.Peer);
+        // By index: this runs for every room many times a second, and an enumerator through the
+        // interface would be an allocation each time.
+        for (var i = 0; i < players.Count; i++)
+            if (!players[i].Dropped) entry.Targets.Add(players[i].Peer);
     }
 
     /// <summary>Takes back the writers of the batches sent and empties the list. Under the server's lock.</summary>
