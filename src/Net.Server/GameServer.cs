@@ -29,7 +29,7 @@ public sealed class GameServer : IDisposable
         _manager = new NetManager(_core)
         {
             // Events run on LiteNetLib's threads under the core's lock: no polling delay. The core
-            // wakes the transport itself when a reply or a batch is queued.
+            // wakes the transport itself: at once for a reply, on the state batch tick for the rest.
             UnsyncedEvents = true,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = settings.PeerTimeoutMs,

@@ -22,7 +22,7 @@ internal sealed class Outbox
         return queued;
     }
 
-    /// <summary>Whether anything was queued since the last call; the state batches then wake the transport.</summary>
+    /// <summary>Whether anything was queued since the last call; the state batch tick then wakes the transport for it.</summary>
     public bool TakeQueued()
     {
         var queued = _queued;
