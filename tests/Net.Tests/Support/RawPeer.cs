@@ -18,13 +18,13 @@ internal sealed class RawPeer : INetEventListener, IDisposable
     private NetPeer? _peer;
 
     /// <summary>Connects with <paramref name="handshake"/>, answering the server's cookie as the game's client does unless <paramref name="answerCookie"/> is false.</summary>
-    public RawPeer(int port, Handshake handshake, bool answerCookie = true)
+    public RawPeer(int port, Handshake handshake, bool answerCookie = true, string bind = "127.0.0.1")
     {
         _server = new IPEndPoint(IPAddress.Loopback, port);
         _handshake = handshake;
         AnswerCookie = answerCookie;
         _manager = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false };
-        _manager.Start();
+        _manager.Start(System.Net.IPAddress.Parse(bind), System.Net.IPAddress.IPv6Any, 0);
         _manager.Connect(_server, handshake.ToBytes());
     }
 
