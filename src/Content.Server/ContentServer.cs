@@ -19,6 +19,7 @@ public sealed class ContentServer : IDisposable
     private readonly IReadOnlyDictionary<string, ContentEntry> _routes;
     private readonly Action<string> _log;
     private readonly CancellationTokenSource _stop = new();
+    private readonly WaitingConnections _waiting = new();
     private int _open;
     private int _requestCount;
     private int _turnedAway;
@@ -47,7 +48,7 @@ public sealed class ContentServer : IDisposable
     /// <summary>Connections open now.</summary>
     public int OpenConnections => Volatile.Read(ref _open);
 
-    /// <summary>Connections closed at once because <see cref="ContentServerLimits.MaxConnections"/> were open.</summary>
+    /// <summary>Connections closed at once because <see cref="ContentServerLimits.MaxConnections"/> were being answered.</summary>
     public int TurnedAway => Volatile.Read(ref _turnedAway);
 
     /// <summary>Starts listening on 127.0.0.1:<paramref name="port"/> (0 picks a free port).</summary>
@@ -78,23 +79,24 @@ public sealed class ContentServer : IDisposable
             catch (OperationCanceledException) { return; }
             catch (ObjectDisposedException) { return; }
             catch (SocketException) { continue; }   // a connection reset before it was taken
-            if (Interlocked.Increment(ref _open) > Limits.MaxConnections)
+            if (Interlocked.Increment(ref _open) > Limits.MaxConnections && !_waiting.EvictOldest())
             {
                 Interlocked.Decrement(ref _open);
                 if (Interlocked.Increment(ref _turnedAway) == 1)
-                    _log($"content server: more than {Limits.MaxConnections} connections at once; the rest are closed");
+                    _log($"content server: more than {Limits.MaxConnections} connections at once are being answered; newer ones are closed");
                 client.Dispose();
                 continue;
             }
-            _ = Task.Run(() => Serve(client));
+            var connection = new HttpConnection(client, _routes, Limits, BaseUrl, _log, () => Interlocked.Increment(ref _requestCount), _waiting);
+            connection.MarkWaiting();
+            _ = Task.Run(() => Serve(client, connection));
         }
     }
 
-    private async Task Serve(Socket client)
+    private async Task Serve(Socket client, HttpConnection connection)
     {
         try
         {
-            var connection = new HttpConnection(client, _routes, Limits, BaseUrl, _log, () => Interlocked.Increment(ref _requestCount));
             await connection.RunAsync(_stop.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -7,7 +7,8 @@ public sealed record ContentServerLimits
     /// <summary>The request line and headers together; a browser's are under 2 KB.</summary>
     public int MaxRequestHeadBytes { get; init; } = 16 * 1024;
 
-    /// <summary>Connections served at once; more are closed at once, so they cannot queue in the kernel either.</summary>
+    /// <summary>Connections open at once. A newcomer past it closes the connection that has waited longest for its
+    /// request head; only when every connection is being answered is the newcomer closed instead.</summary>
     public int MaxConnections { get; init; } = 256;
 
     /// <summary>Time a connection has to send a whole request head, from its start or its previous answer.</summary>

@@ -15,12 +15,15 @@ internal sealed class HttpConnection
     private readonly Uri _baseUrl;
     private readonly Action<string> _log;
     private readonly Action _answered;
+    private readonly WaitingConnections _waiting;
+    private LinkedListNode<HttpConnection>? _place;
     private readonly byte[] _buffer;
     private int _buffered;
 
     public HttpConnection(Socket socket, IReadOnlyDictionary<string, ContentEntry> routes, ContentServerLimits limits, Uri baseUrl,
-        Action<string> log, Action answered)
+        Action<string> log, Action answered, WaitingConnections waiting)
     {
+        _waiting = waiting;
         _socket = socket;
         _socket.NoDelay = true;
         _stream = new NetworkStream(socket, ownsSocket: false);
@@ -40,9 +43,15 @@ internal sealed class HttpConnection
             using (var deadline = CancellationTokenSource.CreateLinkedTokenSource(stop))
             {
                 deadline.CancelAfter(_limits.RequestHeadTimeout);
+                MarkWaiting();
                 try { headLength = await ReadHeadAsync(deadline.Token).ConfigureAwait(false); }
                 catch (OperationCanceledException) { return; }   // idle or slow: the connection is closed
-                catch (IOException) { return; }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or System.Net.Sockets.SocketException) { return; }
+                finally
+                {
+                    if (_place is not null) _waiting.Remove(_place);
+                    _place = null;
+                }
             }
             if (headLength == ClientClosed) return;
             if (headLength < 0)
@@ -71,6 +80,18 @@ internal sealed class HttpConnection
                 await AnswerAsync(200, "OK", (entry, request.BaseUrlOr(_baseUrl)), head, keepAlive, stop).ConfigureAwait(false);
             if (!keepAlive) return;
         }
+    }
+
+    /// <summary>Counts the connection among those waiting for a request head; done by the server as soon as it takes
+    /// the connection, so that a burst of newcomers always finds someone to make room.</summary>
+    public void MarkWaiting() => _place ??= _waiting.Add(this);
+
+    /// <summary>Closes the connection to make room for a newer one (it was waiting longest for its request).</summary>
+    public void Evict()
+    {
+        // A shutdown ends the pending read as a close (the client sees an orderly end, not a reset).
+        try { _socket.Shutdown(System.Net.Sockets.SocketShutdown.Both); }
+        catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException) { }
     }
 
     private const int ClientClosed = -2;

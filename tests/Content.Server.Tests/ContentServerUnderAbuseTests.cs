@@ -70,14 +70,15 @@ public sealed class ContentServerUnderAbuseTests : IDisposable
     }
 
     [Fact]
-    public async Task Idle_connections_past_the_cap_are_turned_away_and_the_idle_ones_are_closed_in_time()
+    public async Task Idle_connections_cannot_keep_a_real_request_out_and_are_all_closed_in_time()
     {
         var idle = Enumerable.Range(0, 40).Select(_ => Connect()).ToList();
 
-        // Every idle connection ends: the first sixteen when their head time runs out, the rest at once.
-        foreach (var s in idle) Assert.Equal("", await ReadToClose(s));
+        // Every place is held by an idle connection; a real request still gets one, the longest waiter's.
+        await AnswersARealRequest();
 
-        Assert.True(_server.TurnedAway >= 40 - 16, $"turned away {_server.TurnedAway}");
+        foreach (var s in idle) Assert.Equal("", await ReadToClose(s));
+        Assert.Equal(0, _server.TurnedAway);
         await AnswersARealRequest();
     }
 
