@@ -79,7 +79,7 @@ public sealed class ContentServer : IDisposable
             catch (OperationCanceledException) { return; }
             catch (ObjectDisposedException) { return; }
             catch (SocketException) { continue; }   // a connection reset before it was taken
-            if (Interlocked.Increment(ref _open) > Limits.MaxConnections && !_waiting.EvictOldest())
+            if (Interlocked.Increment(ref _open) > Limits.MaxConnections && !_waiting.EvictOne())
             {
                 Interlocked.Decrement(ref _open);
                 if (Interlocked.Increment(ref _turnedAway) == 1)

@@ -17,6 +17,7 @@ internal sealed class HttpConnection
     private readonly Action _answered;
     private readonly WaitingConnections _waiting;
     private LinkedListNode<HttpConnection>? _place;
+    private bool _answeredBefore;
     private readonly byte[] _buffer;
     private int _buffered;
 
@@ -79,12 +80,13 @@ internal sealed class HttpConnection
             else
                 await AnswerAsync(200, "OK", (entry, request.BaseUrlOr(_baseUrl)), head, keepAlive, stop).ConfigureAwait(false);
             if (!keepAlive) return;
+            _answeredBefore = true;
         }
     }
 
     /// <summary>Counts the connection among those waiting for a request head; done by the server as soon as it takes
     /// the connection, so that a burst of newcomers always finds someone to make room.</summary>
-    public void MarkWaiting() => _place ??= _waiting.Add(this);
+    public void MarkWaiting() => _place ??= _waiting.Add(this, _answeredBefore);
 
     /// <summary>Closes the connection to make room for a newer one (it was waiting longest for its request).</summary>
     public void Evict()
