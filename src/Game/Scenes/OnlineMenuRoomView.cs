@@ -5,7 +5,7 @@ using Nerka;
 
 namespace Game.Scenes;
 
-/// <summary>The room view of the online menu, for now the room's name and the button that leaves it.</summary>
+/// <summary>The room view of the online menu: the room's name and the button that leaves it.</summary>
 internal static class OnlineMenuRoomView
 {
     public static Kavo_RoomManager Build(Transform canvas)

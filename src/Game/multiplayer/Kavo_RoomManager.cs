@@ -8,8 +8,7 @@ namespace Nerka;
 /// The room view of the online menu, shown by the network manager while the client is in a room.
 /// </summary>
 /// <remarks>
-/// So far it names the room and offers the way out; car and map choice, spawning, the player
-/// list and the status line join it later. Leaving is only asked for here: the network manager
+/// It names the room and offers the way out. Leaving is only asked for here: the network manager
 /// switches back to the lobby when the client reports that it has left.
 /// </remarks>
 public sealed class Kavo_RoomManager : Behaviour
