@@ -107,26 +107,30 @@ internal static class LoadAttacks
         return (true, $"{population.Count(p => p.Connected)} players online, {sent} look-ups");
     }
 
-    /// <summary>One address that floods, is cut off, reconnects and floods again.</summary>
+    /// <summary>One address that floods from eight connections at once, is cut off, reconnects and floods again.</summary>
     public static (bool, string) ReconnectFlood(AttackContext c)
     {
         var address = AttackContext.NewAddress();
         var ping = Requests.Encode(Requests.Ping());
-        long ok = 0, sent = 0, rounds = 0;
+        long ok = 0, sent = 0, connections = 0;
         while (!c.TimeUp)
         {
-            var peer = c.Peer(address);
-            if (peer is null) continue;
-            rounds++;
-            for (var i = 0; i < 250; i++) { peer.SendBytes(ping, DeliveryMethod.ReliableOrdered); sent++; }
+            var peers = Enumerable.Range(0, 8).Select(_ => c.Peer(address)).OfType<AttackPeer>().ToList();
+            connections += peers.Count;
+            // Each connection stays within its own 120 a second: only the address's budget holds them back.
+            foreach (var peer in peers)
+                for (var i = 0; i < 120; i++) { peer.SendBytes(ping, DeliveryMethod.ReliableOrdered); sent++; }
             var until = c.Elapsed + 1;
-            while (c.Elapsed < until && !peer.Disconnected) Thread.Sleep(5);
-            ok += Interlocked.Read(ref peer.OkResponses);
-            peer.Dispose();
+            while (c.Elapsed < until) Thread.Sleep(5);
+            foreach (var peer in peers)
+            {
+                ok += Interlocked.Read(ref peer.OkResponses);
+                peer.Dispose();
+            }
         }
         // The address may use 600 a second (and a burst of as many), however often it reconnects.
         var allowed = 600 * (c.Elapsed + 1) * 1.2;
-        return (ok <= allowed, $"{rounds} connections, {ok} of {sent} operations served (address budget {allowed:F0})");
+        return (ok <= allowed, $"{connections} connections, {ok} of {sent} operations served (address budget {allowed:F0})");
     }
 
     /// <summary>Room creations refused for their player properties or nickname, over and over.</summary>
