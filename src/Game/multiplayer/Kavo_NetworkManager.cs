@@ -45,7 +45,6 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
         }
         if (LobbyManager is null) World.Log.Warning("Network manager: no lobby view (LobbyManager).");
         if (RoomManager is null) World.Log.Warning("Network manager: no room view (RoomManager).");
-        if (World.GetSystem<WorldLifetime>() is null) World.AddSystem(new WorldLifetime());
         if (IsDontDestroyOnLoad) World.DontDestroyOnLoad(GameObject);
         Singleton = this;
         LobbyManager?.GameObject.SetActive(true);
@@ -61,15 +60,7 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     /// destroys nothing, yet nothing of it will ever run again (tests close many worlds).
     /// </summary>
     private static bool IsLive(Kavo_NetworkManager? manager) =>
-        manager.IsAlive() && manager!.World.GetSystem<WorldLifetime>() is { Closed: false };
-
-    /// <summary>Tells whether the world of a manager has closed (set by the world's shutdown).</summary>
-    private sealed class WorldLifetime : IWorldSystem
-    {
-        public bool Closed { get; private set; }
-
-        void IWorldSystem.Shutdown() => Closed = true;
-    }
+        manager.IsAlive() && !manager!.World.IsClosed;
 
     public void OnConnected() => World.Log.Info("Connected to server");
 

@@ -48,6 +48,7 @@ internal sealed class ShellDevice : IDisposable
             Permissions = Permissions,
             Links = new LinkOpener(Processes, world.Log.Warning),
         });
+        GameBootstrap.InstallSystems(world);
         _worlds.Add(world);
         return world;
     }
