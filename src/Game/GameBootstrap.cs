@@ -16,6 +16,7 @@ public static class GameBootstrap
         InstallSystems(world);
         GameScenes.RegisterAll(world.Scenes);
         Brannock.CarEngineSoundTemplates.Install(world);
+        Vehicles.Multiplayer.NetworkedCarTemplate.Register(world);
     }
 
     /// <summary>Only the systems the game's components rely on (physics, the network client), for hosts that build their own scenes.</summary>

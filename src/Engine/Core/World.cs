@@ -18,6 +18,7 @@ public sealed class World : IDisposable
     private readonly List<(double At, object Target)> _delayedDestroys = new();
     private int _deferDepth;
     private readonly FixedStepClock _fixedClock = new();
+    private readonly Dictionary<Type, object> _state = new();
     private bool _disposed;
 
     public World(WorldOptions? options = null)
@@ -123,6 +124,14 @@ public sealed class World : IDisposable
     public T RequireSystem<T>() where T : class =>
         GetSystem<T>() ?? throw new InvalidOperationException(
             $"This world has no {typeof(T).Name}: install it while setting the world up, before its first frame.");
+
+    /// <summary>This world's one <typeparamref name="T"/>, made on first use: for what belongs to a world (who is in charge
+    /// of it, say) but takes no part in its frame, so it is no system and may come at any time.</summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!_state.TryGetValue(typeof(T), out var state)) _state[typeof(T)] = state = new T();
+        return (T)state;
+    }
 
     /// <summary>Fixes the order the systems run in (done by the first frame at the latest); missing ones fail here by name.</summary>
     public void ResolveSystems()

@@ -1,4 +1,4 @@
-using Net.Server.Content;
+using Content.Server;
 
 namespace Game.Tests.OnlineContent;
 
