@@ -75,6 +75,7 @@ public sealed class PlainPoseStreamTests
 
     private static CarController MakeCar(World world)
     {
+        PhysicsWorld.Install(world);
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.Transform.LocalScale = new Vector3(100, 1, 100);
