@@ -22,7 +22,7 @@ public sealed class SyncRun : INetworkObjectHandler
     private readonly PoseTrack _track;
     private readonly LinkConditions _link;
     private readonly PoseFollower _smooth = new() { SendInterval = SendInterval };
-    private readonly PlainPoseFollower _plain = new();
+    private readonly LatestPoseFollower _plain = new();
     private readonly List<double> _transits = new();
     private Stopwatch _clock = new();
     private double _ownerStart;

@@ -7,7 +7,7 @@ namespace Vehicles.Multiplayer.Sync;
 /// the one before it over the time between their stamps, starting when the latest arrived. No buffer, no
 /// curve, no carrying on: it shows whatever arrived last.
 /// </summary>
-public sealed class PlainPoseFollower : IPoseFollower
+public sealed class LatestPoseFollower : IPoseFollower
 {
     private PoseSnapshot _previous;
     private PoseSnapshot _latest;
