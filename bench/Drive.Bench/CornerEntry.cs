@@ -47,6 +47,8 @@ internal static class CornerEntry
             max = MathF.Max(max, slip);
             run = slip > HoldAngle ? run + dt : 0f;
             longest = MathF.Max(longest, run);
+            if (Environment.GetEnvironmentVariable("DRIVE_BENCH_TRACE") == "1" && ((int)(t * 60)) % 6 == 0)
+                Console.Error.WriteLine($"  t={t:F1} v={car.SpeedPerHour:F0} slip={car.BodySlipAngle:F0} turned={turned:F0} steer={driver.Steering} thr={driver.Throttle:F1} hb={driver.Handbrake} gear={car.CurrentGearIndex} rpm={car.EngineRpm:F0} assist={car.DriftAssist.Active}");
         }
         float finalTurn = MathF.Abs(WrapDegrees(Yaw(car) - yaw0));
         bool spun = max > SpinAngle || finalTurn > 150f;

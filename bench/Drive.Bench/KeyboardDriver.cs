@@ -31,10 +31,10 @@ internal sealed class KeyboardDriver
         if (_clock < HandbrakeSeconds) return new CarInputs(1f, 0f, _turn, Handbrake: true);
 
         float angle = MathF.Abs(seenSlip);
-        if (seenTurned * _turn > 72f) _exiting = true;
+        if (seenTurned * _turn > 82f) _exiting = true;
         if (_exiting)
             return angle > 8f ? new CarInputs(0.3f, 0f, -_turn) : new CarInputs(0.5f, 0f, 0f);
-        float steer = angle < 15f ? _turn : angle > 40f ? -_turn : 0f;
+        float steer = angle < 25f ? _turn : angle > 45f ? -_turn : 0f;
         return new CarInputs(1f, 0f, steer);
     }
 }

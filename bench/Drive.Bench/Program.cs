@@ -42,6 +42,8 @@ foreach (bool assist in new[] { false, true })
         if (r.Held) held++;
         if (r.Spun) spun++;
         holdSum += r.LongestHeld;
+        if (Environment.GetEnvironmentVariable("DRIVE_BENCH_LIST") == "1")
+            Console.Error.WriteLine($"  {corner} {heading} turn {turn} {kmh} km/h: held {r.LongestHeld:F2} s, max {r.MaxSlip:F0}, spun {r.Spun}, caught {r.Caught}");
     }
     string name = assist ? "assist" : "no_assist";
     Console.Error.WriteLine($"{name}: {held}/{total} held, {spun} spun, mean longest hold {holdSum / total:F2} s");

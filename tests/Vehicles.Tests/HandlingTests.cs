@@ -36,7 +36,9 @@ public class HandlingTests
         rig.RunUntil(() => rig.SpeedKmh >= 100f, 40f);
         float v = rig.Body.Velocity.Length();
         float distance = HandlingScripts.BrakingDistance(rig);
-        float best = v * v / (2f * forwardGrip * HandlingScripts.Gravity);
+        // The drift tyre's grip keeps rising past its extremum: its real peak is what bounds the stop.
+        float peak = rig.Car.RearWheels[0].ForwardFriction.PeakValue;
+        float best = v * v / (2f * peak * HandlingScripts.Gravity);
         // Never shorter than the peak grip allows (small margin for air drag), not much longer either.
         Assert.InRange(distance, best * 0.93f, best * 1.25f);
     }

@@ -70,9 +70,10 @@ public sealed partial class CarController
         float lockTorque = slideSetup ? float.PositiveInfinity : DifferentialLockTorque;
         foreach (var w in DrivenWheels) { w.MotorTorque = torque; w.DrivelineInertia = reflected; w.DifferentialLockTorque = lockTorque; }
         // The load the engine works at: what is asked of it (throttle, less what traction control takes back)
-        // against what it has at this speed.
+        // against what it has at this speed. The ignition cut of a gear change is left to the sound, which
+        // decides itself whether a change releases the load.
         float kept = perWheel > 1e-3f ? Math.Clamp(torque / perWheel, 0f, 1f) : 1f;
-        Engine.SetLoad(throttle * kept);
+        Engine.SetLoad(drive * kept);
     }
 
     /// <summary>
@@ -110,11 +111,17 @@ public sealed partial class CarController
         return Math.Clamp(torque, -limit, limit);
     }
 
-    private void ApplyBrakes(float pedal, bool handbrake)
+    private void ApplyBrakes(float pedal, bool handbrake, float outerFrontBrake)
     {
         float front = pedal * MaxBrakeTorque * FrontBrakeBias * 2f;
         float rear = pedal * MaxBrakeTorque * (1f - FrontBrakeBias) * 2f;
-        foreach (var w in FrontWheels) w.BrakeTorque = AntiLock(w, front);
+        // Sliding to the right (slip above 0) the outside of the car is its right.
+        bool outsideRight = BodySlipAngle > 0f;
+        foreach (var w in FrontWheels)
+        {
+            bool outside = (w.Transform.LocalPosition.X > 0f) == outsideRight;
+            w.BrakeTorque = AntiLock(w, front + (outside ? outerFrontBrake : 0f));
+        }
         foreach (var w in RearWheels) w.BrakeTorque = handbrake ? HandbrakeTorque : AntiLock(w, rear);
     }
 

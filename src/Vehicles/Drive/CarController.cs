@@ -129,18 +129,18 @@ public sealed partial class CarController : Behaviour
         float pedal = _wantsReverse ? throttle : brake;
         if (ControlSource is null) pedal = 0.3f; // nobody at the wheel: the car holds still
 
-        var (assisting, assistedSteer, driveShare) = AssistDrift(dt, steering);
-        ApplyDrive(dt, _wantsReverse ? drive : drive * driveShare, handbrake, braking: pedal > 0.3f && drive < 0.05f);
-        ApplyBrakes(pedal, handbrake);
-        ApplySteering(dt, steering, assisting ? assistedSteer : null);
+        var assist = AssistDrift(dt, steering);
+        ApplyDrive(dt, drive * assist.DriveShare, handbrake, braking: pedal > 0.3f && drive < 0.05f);
+        ApplyBrakes(pedal, handbrake, assist.OuterFrontBrake);
+        ApplySteering(dt, steering, assist.Assisting ? assist.SteerAngle : null);
         ApplyDrag();
     }
 
-    private (bool Assisting, float SteerAngle, float DriveShare) AssistDrift(float dt, float steering)
+    private AssistedControls AssistDrift(float dt, float steering)
     {
         bool slide = RearWheels.Length > 0 && !IsGripSetup(RearWheels[0]);
         var step = DriftAssist.Step(dt, BodySlipAngle, ForwardSpeed, steering, MaxSteerAngle);
-        return DriftAssistOn && slide && !_wantsReverse ? step : (false, 0f, 1f);
+        return DriftAssistOn && slide && !_wantsReverse ? step : AssistedControls.None;
     }
 
     private void MeasureMotion()

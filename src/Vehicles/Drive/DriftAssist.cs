@@ -9,15 +9,19 @@ namespace Vehicles;
 public sealed class DriftAssist
 {
     /// <summary>Body slip in degrees the assist holds with the steering into the corner and with none.</summary>
-    public float DeepAngle { get; set; } = 32f;
-    public float HoldAngle { get; set; } = 22f;
+    public float DeepAngle { get; set; } = 45f;
+    public float HoldAngle { get; set; } = 28f;
 
     /// <summary>Slip in degrees from which the car counts as sliding and the assist takes part.</summary>
     public float EngageAngle { get; set; } = 6f;
 
     /// <summary>Extra counter-steer per degree the slip is past the asked angle, and per degree per second it grows.</summary>
     public float AngleGain { get; set; } = 0.9f;
-    public float RateGain { get; set; } = 0.12f;
+    public float RateGain { get; set; } = 0.35f;
+
+    /// <summary>Brake torque on the outer front wheel per degree past the asked angle (stability control), and its most.</summary>
+    public float StabiliseTorquePerDegree { get; set; } = 120f;
+    public float MaxStabiliseTorque { get; set; } = 2500f;
 
     /// <summary>Degrees past the asked angle over which the drive is taken back to <see cref="LeastDrive"/>.</summary>
     public float DriveBand { get; set; } = 14f;
@@ -43,14 +47,13 @@ public sealed class DriftAssist
     /// Works out one step: whether to assist, the front wheels' angle (degrees, positive right) and the share
     /// of the driver's throttle to keep.
     /// </summary>
-    public (bool Assisting, float SteerAngle, float DriveShare) Step(float dt, float slip, float forwardSpeed,
-        float steering, float maxSteerAngle)
+    public AssistedControls Step(float dt, float slip, float forwardSpeed, float steering, float maxSteerAngle)
     {
         float rate = _hasLast && dt > 0f ? (MathF.Abs(slip) - MathF.Abs(_lastSlip)) / dt : 0f;
         _lastSlip = slip;
         _hasLast = true;
         Active = forwardSpeed > 4f && MathF.Abs(slip) > EngageAngle;
-        if (!Active) return (false, 0f, 1f);
+        if (!Active) return AssistedControls.None;
 
         float asked = AskedAngle(slip, steering);
         float excess = MathF.Abs(slip) - asked;
@@ -58,13 +61,18 @@ public sealed class DriftAssist
         // angle the tail is and the faster it swings out; less (into the corner) when the angle is short.
         float counter = MathF.Abs(slip) + AngleGain * excess + RateGain * rate;
         float angle = MathF.Sign(slip) * Math.Clamp(counter, -maxSteerAngle, maxSteerAngle);
-        float share = excess > 0f ? Math.Clamp(1f - excess / DriveBand, LeastDrive, 1f) : 1f;
-        return (true, angle, share);
+        // Anticipate: an angle growing fast is an angle that will be past the mark a moment later.
+        float ahead = excess + rate * 0.15f;
+        float share = ahead > 0f ? Math.Clamp(1f - ahead / DriveBand, LeastDrive, 1f) : 1f;
+        // Past the mark and still swinging out, the outer front brake pulls the nose back, as stability control does.
+        float stabilise = ahead > 0f ? Math.Min(ahead * StabiliseTorquePerDegree, MaxStabiliseTorque) : 0f;
+        return new AssistedControls(true, angle, share, stabilise);
     }
 
     public DriftAssist Clone() => new()
     {
         DeepAngle = DeepAngle, HoldAngle = HoldAngle, EngageAngle = EngageAngle, AngleGain = AngleGain,
         RateGain = RateGain, DriveBand = DriveBand, LeastDrive = LeastDrive,
+        StabiliseTorquePerDegree = StabiliseTorquePerDegree, MaxStabiliseTorque = MaxStabiliseTorque,
     };
 }
