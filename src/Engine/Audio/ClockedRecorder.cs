@@ -26,9 +26,7 @@ public sealed class ClockedRecorder : IWorldSystem, IDisposable
     /// main thread; the file is completed when the world shuts down.</summary>
     public static ClockedRecorder Attach(World world, WavWriter writer)
     {
-        var audio = AudioSystem.Of(world);
-        // Added after the audio system, so each frame's snapshot is published before it is rendered.
-        return world.AddSystem(new ClockedRecorder(audio.Mixer, writer));
+        return world.AddSystem(new ClockedRecorder(AudioSystem.Of(world).Mixer, writer));
     }
 
     /// <summary>Renders up to the game time of the newest snapshot; returns the frames rendered.</summary>
@@ -53,6 +51,9 @@ public sealed class ClockedRecorder : IWorldSystem, IDisposable
         }
         return rendered;
     }
+
+    /// <summary>Each frame's snapshot is published by the audio system before it is rendered here.</summary>
+    public IReadOnlyList<Type> RunsAfter => [typeof(AudioSystem)];
 
     void IWorldSystem.PostLateUpdate() => Pump();
 
