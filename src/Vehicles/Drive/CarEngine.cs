@@ -77,4 +77,11 @@ public sealed class CarEngine
     };
 
     public void Reset() { Rpm = IdleRpm; Load = 0f; LimiterCutting = false; }
+
+    /// <summary>Takes speed and load as another client's engine reported them (a car shown from a stream).</summary>
+    public void Show(float rpm, float load)
+    {
+        Rpm = Math.Clamp(rpm, 0f, MaxRpm);
+        Load = Math.Clamp(load, 0f, 1f);
+    }
 }
