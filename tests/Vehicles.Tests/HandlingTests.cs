@@ -58,6 +58,7 @@ public class HandlingTests
     {
         var (forward, sideways) = HandlingScripts.Drift;
         using var rig = new DrivingRig(forwardGrip: forward, sidewaysGrip: sideways);
+        rig.Car.DriftAssistOn = true; // as a keyboard player drives it: steady keys, the assist holds the angle
         var (longest, max) = HandlingScripts.DriftEntry(rig);
         Assert.True(longest >= 2f, $"slip above 15 degrees for only {longest:0.00} s");
         Assert.True(max < 80f, $"slip reached {max:0} degrees: that is a spin, not a drift");

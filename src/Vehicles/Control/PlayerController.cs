@@ -54,6 +54,7 @@ public sealed class PlayerController : Behaviour
         Car = car;
         _source ??= new PlayerControlSource(this);
         car.ControlSource = _source;
+        car.DriftAssistOn = true;
         CameraRig = FindOrMakeCameraRig();
         CameraRig?.Follow(car.Transform);
         return true;

@@ -67,8 +67,11 @@ public sealed partial class CarController
         }
         // A drift car runs a locked differential: both rear wheels turn as one, so the inner one cannot spin
         // up alone and the pair pushes the tail out together.
-        float lockTorque = slideSetup ? float.PositiveInfinity : DifferentialLockTorque;
-        foreach (var w in DrivenWheels) { w.MotorTorque = torque; w.DrivelineInertia = reflected; w.DifferentialLockTorque = lockTorque; }
+        // A front axle keeps its limited slip even then, or it would push straight on.
+        float rearLock = slideSetup ? float.PositiveInfinity : DifferentialLockTorque;
+        foreach (var w in DrivenWheels) { w.MotorTorque = torque; w.DrivelineInertia = reflected; }
+        foreach (var w in FrontWheels) w.DifferentialLockTorque = DifferentialLockTorque;
+        foreach (var w in RearWheels) w.DifferentialLockTorque = rearLock;
         // The load the engine works at: what is asked of it (throttle, less what traction control takes back)
         // against what it has at this speed. The ignition cut of a gear change is left to the sound, which
         // decides itself whether a change releases the load.

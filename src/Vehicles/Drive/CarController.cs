@@ -54,9 +54,10 @@ public sealed partial class CarController : Behaviour
     /// <summary>Share of the body's slip angle the front wheels follow by themselves (0 none).</summary>
     public float CounterSteerAssist { get; set; } = 0.6f;
 
-    /// <summary>Holds a drift at the angle the keys ask for; the player may switch it off (<see cref="DriftAssistOn"/>).</summary>
+    /// <summary>Holds a drift at the angle the keys ask for. The player's controller switches it on for the
+    /// player's car (and the player may switch it off); drivers made of code drive on their own.</summary>
     public DriftAssist DriftAssist { get; set; } = new();
-    public bool DriftAssistOn { get; set; } = true;
+    public bool DriftAssistOn { get; set; }
 
     /// <summary>Air drag: force = this times speed squared.</summary>
     public float DragCoefficient { get; set; } = 0.42f;
