@@ -65,8 +65,10 @@ public class BoundedServerTests
         Assert.Equal(2, guest.PlayerList.Count);
         guest.LeaveRoom();
         host.LeaveRoom();
-        service.WaitUntil(() => service.OpenRooms == 0);
-        Assert.True(host.IsConnectedAndReady);
+        service.WaitUntil(() => service.OpenRooms == 0 && host.IsConnectedAndReady && guest.IsConnectedAndReady);
+        var (next, _) = service.InRoom("S", create: true);
+        Assert.Equal(1, service.OpenRooms);
+        Assert.True(next.InRoom);
     }
 
     /// <summary>A log whose every write throws, as one whose output pipe has closed.</summary>
@@ -152,7 +154,8 @@ public class BoundedServerTests
     [Fact]
     public void A_reconnect_does_not_bring_a_fresh_operation_allowance()
     {
-        using var service = new TestService(new ServerLimits { MaxOperationsPerSecond = 100, MaxOperationsPerSecondPerAddress = 2, MaxRefusedOperations = 1000 });
+        using var service = new TestService(new ServerLimits { MaxOperationsPerSecond = 100, MaxOperationsPerSecondPerAddress = 1, MaxRefusedOperations = 1000 });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var ok = new List<int>();
         for (var connection = 0; connection < 3; connection++)
         {
@@ -162,8 +165,9 @@ public class BoundedServerTests
             service.WaitUntil(() => raw.Received.Count == 10);
             ok.Add(raw.Received.OfType<OperationResponse>().Count(r => r.ReturnCode == ReturnCode.Ok));
         }
-        // Two a second for the address, whichever connection asks: nowhere near ten a connection.
-        Assert.InRange(ok.Sum(), 2, 15);
+        // One a second for the address, whichever connection asks; a fresh allowance per connection would have served all 30.
+        var allowed = 2 + (int)clock.Elapsed.TotalSeconds;
+        Assert.True(ok.Sum() >= 1 && ok.Sum() <= Math.Min(allowed, 29), $"{ok.Sum()} served in {clock.Elapsed.TotalSeconds:F1} s");
     }
 
     public static TheoryData<string, Parameters> BadCreates() => new()
