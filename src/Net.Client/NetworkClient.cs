@@ -23,7 +23,7 @@ public sealed class NetworkClient : IDisposable
     {
         _transport = new ClientTransport(manualTransport);
         _regions = new RegionSelector(_transport);
-        _sender = new OperationSender(_transport, () => Warn);
+        _sender = new OperationSender(_transport, () => Warn, () => Settings.MaxRequestBytes);
         LocalPlayer = new Player(this, 0, "", isLocal: true);
         _inbound = new InboundProcessor(this);
     }

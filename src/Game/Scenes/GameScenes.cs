@@ -13,7 +13,12 @@ public static class GameScenes
         (WidgetGalleryScene.Name, "every UI widget on one screen (Russian and English texts)", WidgetGalleryScene.Build),
         (OnlineMenuScene.Name, "online menu: region, nickname, create or join a room", OnlineMenuScene.Build),
         (ViduVudozScene.Name, "the city: drive, drift, switch handling with U, cameras with C", ViduVudozScene.Build),
+        (LauncherScene.Name, "quick join: one button into an open room and its chat", LauncherScene.Build),
+        (ChatScene.Name, "the chat of a room (reached through Quick Join, which puts you in a room first)", ChatScene.Build),
     };
+
+    /// <summary>Whether the main menu offers a button for the scene: not for scenes that only make sense inside a room.</summary>
+    public static bool OpensFromMenu(string name) => name != ChatScene.Name;
 
     /// <summary>Registers every scene with the world's scene manager.</summary>
     public static void RegisterAll(SceneManager scenes)
