@@ -22,8 +22,12 @@ internal static class ChatPanelBuilder
     private const float HintHeight = 22;
     private const float Gap = 8;
 
-    /// <summary>Builds the chat under <paramref name="parent"/>; call it inside a scene build or a deferred build.</summary>
-    public static ChatManager Build(Transform parent, float rosterWidth, float fontSize, bool keepFocusOnSubmit)
+    /// <summary>
+    /// Builds the chat under <paramref name="parent"/>, inside a scene build or a deferred build. The window (log,
+    /// hint, field, roster) may be hidden; the chat's own object and its notification line stay, so lines and
+    /// notifications keep arriving.
+    /// </summary>
+    public static (ChatManager Chat, GameObject Window) Build(Transform parent, float rosterWidth, float fontSize, bool keepFocusOnSubmit)
     {
         var world = parent.GameObject.World;
         var root = world.CreateObject("Chat", parent);
@@ -39,24 +43,27 @@ internal static class ChatPanelBuilder
         chat.notificationText.ClipToRect = true;
         chat.notificationText.ShadowColor = new Color(0, 0, 0, 0.8f);
 
-        var view = UiFactory.CreateScrollView(root.Transform, "Chat Log View", spacing: 0);
-        view.Rect.Stretch(new Padding(0, NotificationHeight + Gap, left, InputHeight + HintHeight + 2 * Gap));
+        var window = world.CreateObject("Chat Window", root.Transform);
+        window.AddComponent<UiRect>().Stretch(new Padding(0, NotificationHeight + Gap, 0, 0));
+        var view = UiFactory.CreateScrollView(window.Transform, "Chat Log View", spacing: 0);
+        view.Rect.Stretch(new Padding(0, 0, left, InputHeight + HintHeight + 2 * Gap));
         chat.chatLog = UiFactory.CreateLabel(view.Content!.Transform, "Chat Log", "", fontSize);
         chat.chatLog.Rect.FitHeight = true;
         chat.scrollbar = view.VerticalScrollbar;
 
-        chat.lineRefusedText = UiFactory.CreateLabel(root.Transform, "Line Refused", "", fontSize * 0.85f);
+        chat.lineRefusedText = UiFactory.CreateLabel(window.Transform, "Line Refused", "", fontSize * 0.85f);
         BottomStrip(chat.lineRefusedText.Rect, HintHeight, InputHeight + Gap, left);
         chat.lineRefusedText.Color = new Color(1f, 0.45f, 0.4f);
         chat.lineRefusedText.Wrap = false;
+        chat.lineRefusedText.ShadowColor = new Color(0, 0, 0, 0.8f);
 
-        chat.chatText = UiFactory.CreateInputField(root.Transform, "Chat Input", "Сообщение… (Enter — отправить)");
+        chat.chatText = UiFactory.CreateInputField(window.Transform, "Chat Input", "Сообщение… (Enter — отправить)");
         BottomStrip(chat.chatText.Rect, InputHeight, 0, left);
         chat.chatText.FontSize = fontSize;
         chat.chatText.KeepFocusOnSubmit = keepFocusOnSubmit;
 
-        BuildRoster(chat, root.Transform, rosterWidth, fontSize);
-        return chat;
+        BuildRoster(chat, window.Transform, rosterWidth, fontSize);
+        return (chat, window);
     }
 
     /// <summary>Spans the parent's width less <paramref name="right"/>, <paramref name="height"/> tall, its bottom <paramref name="bottom"/> above the parent's.</summary>

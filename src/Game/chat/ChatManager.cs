@@ -81,7 +81,7 @@ public sealed class ChatManager : NetworkCallbackBehaviour
         {
             var entry = World.Instantiate(playerNameTemplate, playerNamesContainer);
             entry.SetActive(true);
-            if (entry.GetComponentInChildren<Label>() is { } name) name.Text = player.NickName;
+            if (entry.GetComponentInChildren<Label>(includeInactive: true) is { } name) name.Text = player.NickName;
         }
     }
 

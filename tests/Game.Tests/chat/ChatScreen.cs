@@ -9,15 +9,15 @@ internal sealed class ChatScreen(World world)
     public string Log => Label("Chat Log").Text;
     public string Notification => Label("Notification").Text;
     public string Hint => Label("Line Refused").Text;
-    public InputField Field => world.Find("Chat Input")!.GetComponent<InputField>()!;
-    public Scrollbar Scrollbar => world.Find("Chat Log View")!.GetComponent<ScrollView>()!.VerticalScrollbar!;
+    public InputField Field => Widget<InputField>("Chat Input");
+    public Scrollbar Scrollbar => Widget<ScrollView>("Chat Log View").VerticalScrollbar!;
 
     /// <summary>Nicknames on the roster, top to bottom (entries due to go at the end of this frame included).</summary>
     public List<string> Roster
     {
         get
         {
-            var container = world.Find("Player Names")!.Transform;
+            var container = Widget<VerticalLayout>("Player Names").Transform;
             return Enumerable.Range(0, container.ChildCount)
                 .Select(i => container.GetChild(i).GameObject)
                 .Where(entry => !entry.IsDestroyed)
@@ -39,5 +39,9 @@ internal sealed class ChatScreen(World world)
         game.RunFrames(1);
     }
 
-    private Label Label(string name) => world.Find(name)!.GetComponent<Label>()!;
+    private Label Label(string name) => Widget<Label>(name);
+
+    // The room chat's window may be closed: its widgets are read hidden or shown.
+    private T Widget<T>(string name) where T : Component =>
+        world.FindObjectsOfType<T>(includeInactive: true).Single(w => w.GameObject.Name == name && !w.GameObject.IsDestroyed);
 }

@@ -15,6 +15,9 @@ internal sealed class QuickJoinBed : IDisposable
 {
     private readonly OnlineTestbed _bed = new(["eu"]);
 
+    /// <summary>A game pointed at the server, no scene loaded yet.</summary>
+    public HeadlessHost NewGame() => _bed.NewGame();
+
     /// <summary>A game showing the quick join, with <paramref name="storedNickname"/> under "nickname" when given.</summary>
     public HeadlessHost OpenLauncher(string? storedNickname)
     {
