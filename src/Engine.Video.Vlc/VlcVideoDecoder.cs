@@ -59,9 +59,19 @@ internal sealed class VlcVideoDecoder : IVideoDecoder
             if (_disposed) { failed("decoder released"); return; }
             generation = ++_generation;
             ReleaseMedia();
-            media = Uri.TryCreate(options.Source, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https")
-                ? new Media(_libvlc, uri)
-                : new Media(_libvlc, options.Source, FromType.FromPath);
+            // A player is asked to prepare even when its download failed; there is then nothing to open.
+            if (string.IsNullOrEmpty(options.Source)) { failed("no video file to open"); return; }
+            try
+            {
+                media = Uri.TryCreate(options.Source, UriKind.Absolute, out var uri) && (uri.Scheme == "http" || uri.Scheme == "https")
+                    ? new Media(_libvlc, uri)
+                    : new Media(_libvlc, options.Source, FromType.FromPath);
+            }
+            catch (Exception e) when (e is ArgumentException or VLCException)
+            {
+                failed($"Video cannot be opened: {e.Message}");
+                return;
+            }
             if (options.Loop) media.AddOption(":input-repeat=65535");
             if (options.Audio == VideoAudioOutput.None || !_hasSoundDevice) media.AddOption(":no-audio");
             _media = media;

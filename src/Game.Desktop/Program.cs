@@ -1,5 +1,5 @@
 using Engine;
-using Engine.Platform;
+using Engine.Desktop;
 using Engine.Raylib;
 using Game;
 using Game.Desktop;
@@ -25,10 +25,10 @@ if (serviceError is not null)
 }
 using var embeddedServiceLifetime = embeddedService;
 // With no --server the menu's online content is served here too, unless another copy already serves it.
-using var embeddedContent = options.Server is null ? Net.Server.Content.MenuContentHost.TryServe(Console.WriteLine) : null;
+using var embeddedContent = options.Server is null ? Content.Server.MenuContentHost.TryServe(Console.WriteLine) : null;
 
 using var world = new World(new WorldOptions());
-PlatformServices.ForDesktop(world);
+DesktopPlatform.Install(world);
 Engine.Video.Vlc.VlcVideo.TryInstall(world);
 GameBootstrap.Install(world);
 if (serviceEndpoint is not null) OnlineServiceAddress.Use(world, serviceEndpoint.Host, serviceEndpoint.Port);

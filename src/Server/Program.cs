@@ -1,5 +1,6 @@
-using Net.Server;
 using System.Runtime.InteropServices;
+using Net.Server;
+using Server;
 using Server.Cluster;
 
 var (options, error) = ServerOptions.Parse(args);
@@ -32,7 +33,7 @@ if (directory is not null) await directory.StartAsync(server);
 log.Info($"listening on {options.Settings.BindAddress}:{server.Port}, regions {string.Join(",", options.Settings.Regions)}, app {options.Settings.AppId} {options.Settings.AppVersion}"
     + (silo is null ? "" : $", cluster silo {options.Cluster!.AdvertisedAddress}:{options.Cluster.SiloPort}"));
 // The menu's banner, picture and video over HTTP on loopback, beside the game service.
-using var menuContent = Net.Server.Content.MenuContentHost.TryServe(log.Info);
+using var menuContent = Content.Server.MenuContentHost.TryServe(log.Info);
 
 // Ctrl+C and SIGTERM end the run cleanly: the clients are told, the cluster is left.
 using var stop = new ManualResetEventSlim();

@@ -49,6 +49,19 @@ public sealed class VlcVideoDecoderTests : IDisposable
         Assert.Contains(missing, error);
     }
 
+    [Theory]
+    [InlineData("")]                 // the download failed: the player is asked to prepare with no file
+    [InlineData("file:///no/such/video.mp4")]
+    public async Task A_source_with_nothing_to_open_fails_preparation_instead_of_throwing(string source)
+    {
+        using var decoder = _factory.Create();
+        var failed = new TaskCompletionSource<string>();
+        decoder.Prepare(new VideoOpenOptions(source, false, VideoAudioOutput.None), _ => failed.TrySetResult("prepared?!"), e => failed.TrySetResult(e));
+
+        var error = await failed.Task.WaitAsync(Patience);
+        Assert.NotEqual("prepared?!", error);
+    }
+
     [Fact]
     public async Task Text_that_is_not_a_video_fails_preparation()
     {

@@ -311,7 +311,7 @@ public sealed class World : IDisposable
         ProcessDestroyQueue();
         Runner.Compact();
         Routines.Compact();
-        Prefs.FlushIfDirty();
+        Prefs.FlushIfDirty(Time.TimeAsDouble);
     }
 
     private void QueueDueDelayedDestroys()
@@ -387,7 +387,7 @@ public sealed class World : IDisposable
         // (class-wide references to a component then count it as absent) and destroy steps can let go.
         foreach (var root in RootList.ToArray()) DestroyObjectNow(root.GameObject);
         for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.Shutdown());
-        Prefs.FlushIfDirty();
+        Prefs.FlushIfDirty(double.PositiveInfinity);
         Log.Dispose();
     }
 }

@@ -71,7 +71,7 @@ public sealed class Log : IDisposable
         {
             if (_entries.Count >= MaxKeptEntries) _entries.RemoveRange(0, MaxKeptEntries / 4);
             _entries.Add(entry);
-            var line = $"{Tag(level)} {message}";
+            var line = $"{Tag(level)} {LogText.Escape(message)}";
             if (_toConsole) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
             _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
         }

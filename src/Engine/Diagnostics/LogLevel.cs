@@ -7,6 +7,3 @@ public enum LogLevel
     Warning,
     Error,
 }
-
-/// <summary>One line of the log as tests read it back.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message);

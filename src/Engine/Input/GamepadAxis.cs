@@ -6,10 +6,3 @@ public enum GamepadAxis
     LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger,
     Count,
 }
-
-/// <summary>Buttons of the first gamepad.</summary>
-public enum GamepadButton
-{
-    South, East, West, North, LeftBumper, RightBumper, Select, Start, DpadUp, DpadDown, DpadLeft, DpadRight,
-    Count,
-}

@@ -16,6 +16,7 @@ public sealed class InputState : IInputQueries
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
     private readonly bool[] _repeat = new bool[KeyCount];
+    private readonly int[] _presses = new int[KeyCount];
     private readonly bool[] _pointerHeld = new bool[3];
     private readonly bool[] _pointerDown = new bool[3];
     private readonly bool[] _pointerUp = new bool[3];
@@ -85,6 +86,7 @@ public sealed class InputState : IInputQueries
     internal bool RawHeld(Key key) => _held[(int)key];
     internal bool RawUp(Key key) => _up[(int)key];
     internal bool RawRepeat(Key key) => _down[(int)key] || _repeat[(int)key];
+    internal int RawPresses(Key key) => _presses[(int)key];
     internal string RawTyped => _typed;
 
     // ---- feeding, by the host ----
@@ -105,6 +107,7 @@ public sealed class InputState : IInputQueries
         Array.Clear(_down);
         Array.Clear(_up);
         Array.Clear(_repeat);
+        Array.Clear(_presses);
         Array.Clear(_pointerDown);
         Array.Clear(_pointerUp);
         Array.Clear(_padDown);
@@ -116,9 +119,12 @@ public sealed class InputState : IInputQueries
                 var (kind, code, isDown) = _pending.Dequeue();
                 switch (kind)
                 {
-                    case 0: Apply(_held, _down, _up, code, isDown); break;
+                    case 0:
+                        if (isDown && !_held[code]) _presses[code]++;
+                        Apply(_held, _down, _up, code, isDown);
+                        break;
                     case 1: Apply(_pointerHeld, _pointerDown, _pointerUp, code, isDown); break;
-                    case 3: _repeat[code] = true; break;
+                    case 3: _repeat[code] = true; _presses[code]++; break;
                     default:
                         if (isDown && !_padHeld[code]) _padDown[code] = true;
                         _padHeld[code] = isDown;

@@ -15,9 +15,6 @@ public sealed class LocalDateTime
         Culture = culture;
     }
 
-    /// <summary>The real clock in the culture the process runs in.</summary>
-    public static LocalDateTime System() => new(SystemLocalClock.Instance, CultureInfo.CurrentCulture);
-
     public ILocalClock Clock { get; }
 
     public CultureInfo Culture { get; }

@@ -8,11 +8,3 @@ public sealed class WaitForSeconds
 
     public float Seconds { get; }
 }
-
-/// <summary>Yielded by a routine to wait until a condition holds (checked once per frame).</summary>
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-
-    public Func<bool> Condition { get; }
-}

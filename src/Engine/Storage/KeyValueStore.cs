@@ -1,27 +1,36 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Engine;
 
 /// <summary>The persistent key-value store of settings: text, float and whole-number values in one file.</summary>
 /// <remarks>
 /// Changes are written at the end of the frame in which they were made (and on <see cref="Save"/>), atomically, so a
-/// crash loses at most the current frame and never corrupts the file. A file that cannot be read is logged, kept
-/// aside under another name, and the game starts with an empty store.
+/// crash loses at most the current frame and never corrupts the file. A save merges: it reads the file as it is on
+/// disk now and writes onto it only the keys this store changed, so two copies of the game (or a hand edit while the
+/// game runs) do not erase each other's values. A value that cannot be read costs only itself; the file as found is
+/// kept aside under another name. A save that fails is tried again later, less and less often, and logged once.
 /// </remarks>
 public sealed class KeyValueStore
 {
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    // What this store changed since its last save: a value, or null for a removed key.
+    private readonly Dictionary<string, StoredValue?> _changes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+    private readonly SaveRetry _retry = new();
     private readonly string? _path;
     private readonly Log _log;
-    private bool _dirty;
+    private bool _clearedAll;
+    private bool _rewrite;
+    private string? _keptAside;
 
     public KeyValueStore(string? path, Log log)
     {
         _path = path;
         _log = log;
-        Load();
+        if (_path is null) return;
+        AtomicFile.RemoveStaleTemporaries(_path, _log);
+        if (ReadDisk() is { } found)
+            foreach (var (key, value) in found) _values[key] = value;
     }
 
     /// <summary>The file the store lives in (null for a store kept in memory only).</summary>
@@ -30,108 +39,118 @@ public sealed class KeyValueStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Text ? v.Text! : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.Text ? v.Text! : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? (float)v.Number : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.Float ? (float)v.Number : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? (int)v.Number : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == StoredValueKind.Int ? (int)v.Number : defaultValue;
 
-    public void SetString(string key, string value) => Set(key, new StoredValue(ValueKind.Text, 0, value ?? ""));
-    public void SetFloat(string key, float value) => Set(key, new StoredValue(ValueKind.Float, value, null));
-    public void SetInt(string key, int value) => Set(key, new StoredValue(ValueKind.Int, value, null));
+    public void SetString(string key, string value) => Set(key, new StoredValue(StoredValueKind.Text, 0, value ?? ""));
+
+    /// <summary>Stores a float; infinity and NaN cannot be written to the file and are refused (logged once per key).</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            if (_refusedKeys.Add(key)) _log.Warning($"Setting '{key}' was given {value.ToString(CultureInfo.InvariantCulture)}, which cannot be stored; it keeps its value.");
+            return;
+        }
+        Set(key, new StoredValue(StoredValueKind.Float, value, null));
+    }
+
+    public void SetInt(string key, int value) => Set(key, new StoredValue(StoredValueKind.Int, value, null));
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (_values.Remove(key)) _changes[key] = null;
     }
 
     public void DeleteAll()
     {
-        if (_values.Count == 0) return;
         _values.Clear();
-        _dirty = true;
+        _changes.Clear();
+        _clearedAll = true;
     }
 
-    /// <summary>Writes pending changes now.</summary>
+    private bool Dirty => _changes.Count > 0 || _clearedAll || _rewrite;
+
+    /// <summary>Writes pending changes now, whatever the retry schedule says.</summary>
     public void Save()
     {
-        _dirty = true;
-        FlushIfDirty();
+        if (_path is null) return;
+        Write(now: null);
     }
 
-    internal void FlushIfDirty()
+    /// <summary>Writes pending changes at the end of a frame, unless a failed save asked to wait until later.</summary>
+    internal void FlushIfDirty(double now)
     {
-        if (!_dirty || _path is null) return;
-        _dirty = false;
-        try
-        {
-            AtomicFile.WriteAllText(_path, Serialize());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _dirty = true;
-            _log.Error($"Settings could not be saved to {_path}: {e.Message}");
-        }
+        if (!Dirty || _path is null || !_retry.Due(now)) return;
+        Write(now);
     }
 
     private void Set(string key, StoredValue value)
     {
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
-        _dirty = true;
+        _changes[key] = value;
     }
 
-    private string Serialize()
+    private void Write(double? now)
     {
-        var root = new JsonObject();
-        foreach (var (key, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-        {
-            root[key] = v.Kind switch
-            {
-                ValueKind.Text => new JsonObject { ["text"] = v.Text },
-                ValueKind.Float => new JsonObject { ["float"] = (float)v.Number },
-                _ => new JsonObject { ["int"] = (int)v.Number },
-            };
-        }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-    }
-
-    private void Load()
-    {
-        if (_path is null || !File.Exists(_path)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
-                ?? throw new JsonException("the file does not hold an object");
-            foreach (var (key, value) in node)
-                _values[key] = Parse(value);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
-        {
+            var merged = _clearedAll ? new Dictionary<string, StoredValue>(StringComparer.Ordinal) : ReadDisk() ?? new(_values, StringComparer.Ordinal);
+            foreach (var (key, change) in _changes)
+            {
+                if (change is { } value) merged[key] = value;
+                else merged.Remove(key);
+            }
+            AtomicFile.WriteAllText(_path!, SettingsFileFormat.Serialize(merged));
+            // What is on disk now is what this copy sees: values other copies saved meanwhile included.
             _values.Clear();
-            var aside = $"{_path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
-            try { File.Move(_path, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            _log.Warning($"Settings file {_path} could not be read ({e.Message}); kept aside as {aside}, starting with empty settings.");
+            foreach (var (key, value) in merged) _values[key] = value;
+            _changes.Clear();
+            _clearedAll = _rewrite = false;
+            if (_retry.Succeeded()) _log.Info($"Settings are saved to {_path} again.");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (_retry.Failed(now ?? double.NegativeInfinity))
+                _log.Error($"Settings could not be saved to {_path}: {e.Message} The game goes on and tries again now and then.");
         }
     }
 
-    private static StoredValue Parse(JsonNode? value)
+    /// <summary>The values on disk now (null when there is no file or it cannot be read at all); a file with broken
+    /// parts is kept aside as found and written again clean at the next save.</summary>
+    private Dictionary<string, StoredValue>? ReadDisk()
     {
-        if (value is not JsonObject o || o.Count != 1) throw new FormatException("a setting is not a typed value");
-        var (kind, inner) = o.First();
-        return kind switch
+        string text;
+        try
         {
-            "text" => new StoredValue(ValueKind.Text, 0, inner!.GetValue<string>()),
-            "float" => new StoredValue(ValueKind.Float, inner!.GetValue<float>(), null),
-            "int" => new StoredValue(ValueKind.Int, inner!.GetValue<int>(), null),
-            _ => throw new FormatException($"unknown value kind '{kind}'"),
-        };
+            if (!File.Exists(_path)) return null;
+            text = File.ReadAllText(_path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Settings file {_path} could not be read ({e.Message}).");
+            return null;
+        }
+        var read = SettingsFileFormat.Parse(text);
+        if (read.Problems.Count == 0) return read.Values;
+        // The same broken file met again by the next save was kept aside and told already.
+        if (text == _keptAside) return read.Unreadable ? null : read.Values;
+        _keptAside = text;
+
+        var aside = $"{_path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}";
+        try { File.WriteAllText(aside, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be kept aside)"; }
+        string what = string.Join("; ", read.Problems.Take(5)) + (read.Problems.Count > 5 ? $"; and {read.Problems.Count - 5} more" : "");
+        _log.Warning(read.Unreadable
+            ? $"Settings file {_path} could not be read ({what}); kept aside as {aside}, starting with empty settings."
+            : $"Settings file {_path} had values that could not be read ({what}); kept aside as {aside}, the other settings stay.");
+        _rewrite = true;
+        return read.Unreadable ? null : read.Values;
     }
-
-    private enum ValueKind { Text, Float, Int }
-
-    private readonly record struct StoredValue(ValueKind Kind, double Number, string? Text);
 }

@@ -9,13 +9,3 @@ public interface IClipboard
     /// <summary>Replaces the clipboard's text.</summary>
     void SetText(string text);
 }
-
-/// <summary>A clipboard inside the process, used when no window provides the system one.</summary>
-public sealed class MemoryClipboard : IClipboard
-{
-    private string _text = "";
-
-    public string GetText() => _text;
-
-    public void SetText(string text) => _text = text ?? "";
-}

@@ -126,10 +126,10 @@ public sealed class InputField : Selectable
         }
         else if (!ReadOnly) changed |= _buffer.Insert(keys.TypedText);
 
-        if (!ReadOnly && keys.GetKeyDownOrRepeat(Key.Backspace)) changed |= _buffer.Backspace();
-        if (!ReadOnly && keys.GetKeyDownOrRepeat(Key.Delete)) changed |= _buffer.Delete();
-        if (keys.GetKeyDownOrRepeat(Key.Left)) _buffer.Left(shift);
-        if (keys.GetKeyDownOrRepeat(Key.Right)) _buffer.Right(shift);
+        for (int n = ReadOnly ? 0 : keys.PressesOrRepeats(Key.Backspace); n > 0; n--) changed |= _buffer.Backspace();
+        for (int n = ReadOnly ? 0 : keys.PressesOrRepeats(Key.Delete); n > 0; n--) changed |= _buffer.Delete();
+        for (int n = keys.PressesOrRepeats(Key.Left); n > 0; n--) _buffer.Left(shift);
+        for (int n = keys.PressesOrRepeats(Key.Right); n > 0; n--) _buffer.Right(shift);
         if (keys.GetKeyDown(Key.Home)) _buffer.Home(shift);
         if (keys.GetKeyDown(Key.End)) _buffer.End(shift);
         if (changed) OnValueChanged.Invoke(_buffer.Text);

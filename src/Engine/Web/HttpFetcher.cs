@@ -18,8 +18,8 @@ public sealed class HttpFetcher : IDisposable
     {
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = MaxRedirects,
+            // Redirects are followed here, one by one, so that each target is checked like the first link.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
@@ -39,18 +39,25 @@ public sealed class HttpFetcher : IDisposable
         timer.CancelAfter(timeout);
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            long? length = response.Content.Headers.ContentLength;
-            if (length > maxBytes)
-                return TooLarge(maxBytes, status);
-            if (length is { } known) progress?.SetExpected(known);
-
-            var body = await ReadLimited(response.Content, maxBytes, progress, timer.Token).ConfigureAwait(false);
-            if (body is null) return TooLarge(maxBytes, status);
-            if (status >= 400)
-                return new HttpFetchOutcome(WebRequestResult.ProtocolError, status, StatusLine(response), body);
-            return new HttpFetchOutcome(WebRequestResult.Success, status, "", body);
+            for (int hop = 0; ; hop++)
+            {
+                using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is >= 300 and < 400 && status != 304)
+                {
+                    var location = response.Headers.Location;
+                    if (location is null)
+                        return HttpFetchOutcome.Failed(WebRequestResult.ProtocolError, $"Redirect ({status}) from {uri} names no target", status);
+                    if (!location.IsAbsoluteUri) location = new Uri(uri, location);
+                    if (location.Scheme != Uri.UriSchemeHttp && location.Scheme != Uri.UriSchemeHttps)
+                        return HttpFetchOutcome.Failed(WebRequestResult.ConnectionError, $"Redirect from {uri} to a link that is not http or https refused: \"{location.OriginalString}\"", status);
+                    if (hop == MaxRedirects)
+                        return HttpFetchOutcome.Failed(WebRequestResult.ConnectionError, $"Too many redirects (more than {MaxRedirects}) from {url}", status);
+                    uri = location;
+                    continue;
+                }
+                return await Read(response, maxBytes, progress, timer.Token).ConfigureAwait(false);
+            }
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
@@ -68,6 +75,26 @@ public sealed class HttpFetcher : IDisposable
         {
             return HttpFetchOutcome.Failed(WebRequestResult.ConnectionError, $"Connection lost: {e.Message}");
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the transport throws, the request ends with a reason rather than never.
+            return HttpFetchOutcome.Failed(WebRequestResult.ConnectionError, $"Request failed: {e.Message}");
+        }
+    }
+
+    private static async Task<HttpFetchOutcome> Read(HttpResponseMessage response, long maxBytes, TransferProgress? progress, CancellationToken cancel)
+    {
+        int status = (int)response.StatusCode;
+        long? length = response.Content.Headers.ContentLength;
+        if (length > maxBytes)
+            return TooLarge(maxBytes, status);
+        if (length is { } known) progress?.SetExpected(known);
+
+        var body = await ReadLimited(response.Content, maxBytes, progress, cancel).ConfigureAwait(false);
+        if (body is null) return TooLarge(maxBytes, status);
+        if (status >= 400)
+            return new HttpFetchOutcome(WebRequestResult.ProtocolError, status, StatusLine(response), body);
+        return new HttpFetchOutcome(WebRequestResult.Success, status, "", body);
     }
 
     /// <summary>The body, or null once it passes <paramref name="maxBytes"/> (the rest is not read).</summary>

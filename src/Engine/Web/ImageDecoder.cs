@@ -11,6 +11,10 @@ public static class ImageDecoder
     /// <summary>The largest width or height accepted.</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>The most pixels accepted: 16 MB of RGBA, the size a downloaded picture may have on disk too, so a
+    /// small file that unpacks into a huge picture is refused before it takes the memory.</summary>
+    public const int MaxPixels = 16 * 1024 * 1024 / 4;
+
     public static bool TryDecode(ReadOnlySpan<byte> file, out DecodedImage image, out string error)
     {
         image = null!;
@@ -29,6 +33,11 @@ public static class ImageDecoder
                 if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
                 {
                     error = $"Image size {info.Value.Width} x {info.Value.Height} is outside 1..{MaxSide}";
+                    return false;
+                }
+                if ((long)info.Value.Width * info.Value.Height > MaxPixels)
+                {
+                    error = $"Image size {info.Value.Width} x {info.Value.Height} is over the limit of {MaxPixels} pixels";
                     return false;
                 }
             }

@@ -6,9 +6,12 @@ public sealed class WebDownload : IAsyncOperation, IDisposable
 {
     private readonly WebRequest _request;
 
-    public WebDownload(World world, string url)
+    /// <summary>Starts downloading <paramref name="url"/>; a body over <paramref name="maxBytes"/> (when given) is refused.
+    /// A picture is decoded off the main thread as it arrives, so turning it into a texture later costs no frame.</summary>
+    public WebDownload(World world, string url, long? maxBytes = null)
     {
-        _request = WebRequest.Get(world, url);
+        _request = WebRequest.Get(world, url, WebRequestKind.BufferAndImage);
+        if (maxBytes is { } limit) _request.MaxBytes = limit;
         _request.Send();
     }
 
@@ -27,7 +30,10 @@ public sealed class WebDownload : IAsyncOperation, IDisposable
     {
         if (!IsDone) { error = "Download not finished"; return false; }
         if (_request.Result != WebRequestResult.Success) { error = _request.Error; return false; }
-        return texture.LoadImage(_request.Data, out error);
+        var image = _request.DecodedPicture(out error);
+        if (image is null) return false;
+        texture.Replace(image.Width, image.Height, image.Rgba);
+        return true;
     }
 
     public void Dispose() => _request.Dispose();

@@ -18,6 +18,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
     private DecodedImage? _image;
     private Texture2D? _texture;
     private string? _text;
+    private string _imageError = "";
     private bool _sent;
 
     private WebRequest(World world, string url, WebRequestKind kind)
@@ -32,6 +33,9 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 
     /// <summary>A GET whose body is kept as bytes and text.</summary>
     public static WebRequest Get(World world, string url) => new(world, url, WebRequestKind.Buffer);
+
+    /// <summary>A GET of the given kind.</summary>
+    public static WebRequest Get(World world, string url, WebRequestKind kind) => new(world, url, kind);
 
     /// <summary>A GET whose body is decoded into a new texture of the picture's own size.</summary>
     public static WebRequest GetTexture(World world, string url) => new(world, url, WebRequestKind.Texture);
@@ -81,6 +85,15 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         }
     }
 
+    /// <summary>The picture decoded off the main thread (texture requests and <see cref="WebRequestKind.BufferAndImage"/>),
+    /// or null with <paramref name="error"/> saying why.</summary>
+    internal DecodedImage? DecodedPicture(out string error)
+    {
+        Alive();
+        error = _image is null ? (_imageError.Length > 0 ? _imageError : Error) : "";
+        return _image;
+    }
+
     /// <summary>Starts the request; wait on the returned operation in a routine.</summary>
     public IAsyncOperation Send()
     {
@@ -97,28 +110,31 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
         {
             HttpFetchOutcome outcome;
             try { outcome = await fetcher.GetAsync(Url, timeout, maxBytes, _progress, cancel).ConfigureAwait(false); }
-            catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException)
+            catch (Exception e)
             {
-                // The world shut down under the request.
+                // The world shut down under the request, or the transport met something it has no answer for:
+                // either way the request must finish, or a routine waits on it for ever.
                 outcome = HttpFetchOutcome.Failed(WebRequestResult.ConnectionError, $"Request aborted: {e.Message}");
             }
             DecodedImage? image = null;
-            if (kind == WebRequestKind.Texture && outcome.Result == WebRequestResult.Success)
+            string imageError = "";
+            if (kind != WebRequestKind.Buffer && outcome.Result == WebRequestResult.Success)
             {
                 // Decoding runs here, off the frame; only the finished pixels cross to the main thread.
-                if (!ImageDecoder.TryDecode(outcome.Body, out image, out var decodeError))
-                    outcome = outcome with { Result = WebRequestResult.DataProcessingError, Error = decodeError };
+                if (!ImageDecoder.TryDecode(outcome.Body, out image, out imageError) && kind == WebRequestKind.Texture)
+                    outcome = outcome with { Result = WebRequestResult.DataProcessingError, Error = imageError };
             }
-            _system.Post(() => Complete(outcome, image));
+            _system.Post(() => Complete(outcome, image, imageError));
         });
         return this;
     }
 
-    private void Complete(HttpFetchOutcome outcome, DecodedImage? image)
+    private void Complete(HttpFetchOutcome outcome, DecodedImage? image, string imageError)
     {
         if (IsDisposed) return;
         _outcome = outcome;
         _image = image;
+        _imageError = imageError;
         Result = outcome.Result;
         IsDone = true;
     }

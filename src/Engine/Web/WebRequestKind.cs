@@ -7,4 +7,7 @@ public enum WebRequestKind
     Buffer,
     /// <summary>Decodes the body (PNG or JPEG) into a new texture.</summary>
     Texture,
+    /// <summary>Keeps the body as bytes and also decodes it as a picture off the main thread, for code that may
+    /// turn it into a texture later; a body that is no picture still succeeds.</summary>
+    BufferAndImage,
 }

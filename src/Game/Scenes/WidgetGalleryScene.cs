@@ -64,9 +64,8 @@ public static class WidgetGalleryScene
         gear.WholeNumbers = true;
         gear.OnValueChanged.AddListener(v => gearLabel.Text = $"Передача (whole numbers): {v}");
 
-        var servers = UiFactory.CreateDropdown(panel, "ServerList", ["(Auto)Europe", "Asia", "Australia", "Canada, East",
-            "Chinese Mainland", "Europe", "India", "Japan", "South Africa", "South America", "South Korea", "Turkey",
-            "USA, East", "USA, West", "USA, South Central"]);
+        var servers = UiFactory.CreateDropdown(panel, "ServerList", 
+            ["(Auto)Europe", .. Net.Protocol.Regions.Table.Select(r => r.Name)]);
         servers.OnValueChanged.AddListener(i => report($"регион {servers.Options[i].Text}"));
 
         var nick = UiFactory.CreateInputField(panel, "PlayerNickName", "Ник игрока");

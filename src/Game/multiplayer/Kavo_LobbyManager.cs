@@ -56,12 +56,7 @@ public sealed class Kavo_LobbyManager : Behaviour, ILobbyCallbacks
 
     /// <summary>The 14 regions of the service, in the order the dropdown lists them.</summary>
     public static List<ServerName> DefaultServers() =>
-    [
-        new("Asia", "asia"), new("Australia", "au"), new("Canada, East", "cae"), new("Chinese Mainland", "cn"),
-        new("Europe", "eu"), new("India", "in"), new("Japan", "jp"), new("South Africa", "za"),
-        new("South America", "sa"), new("South Korea", "kr"), new("Turkey", "tr"), new("USA, East", "us"),
-        new("USA, West", "usw"), new("USA, South Central", "ussc"),
-    ];
+        [.. Regions.Table.Select(r => new ServerName(r.Name, r.Code))];
 
     protected override void OnCreate()
     {

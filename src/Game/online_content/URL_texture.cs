@@ -24,16 +24,17 @@ public sealed class URL_texture : Behaviour
         // The placeholder is what the material would show until the picture arrives; decoding replaces its
         // format, contents and size.
         var texture = new Texture2D(4, 4, TextureFormat.Dxt1) { Name = "URL_texture" };
-        _download = new WebDownload(World, OnlineContentLinks.Resolve(World, url));
+        _download = new WebDownload(World, OnlineContentLinks.Resolve(World, url), OnlineContentLimits.PictureBytes);
         yield return _download;
 
         bool loaded = _download.LoadImageIntoTexture(texture, out var error);
+        string link = _download.Url;
         _download.Dispose();
         _download = null;
         if (!loaded)
         {
             // A failed download must not put an empty placeholder over what the object shows.
-            World.Log.Error($"URL_texture: {error}");
+            World.Log.Error($"URL_texture: {error} ({link})");
             yield break;
         }
         var renderer = GetComponent<MeshRenderer>();

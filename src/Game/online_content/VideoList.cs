@@ -86,6 +86,8 @@ public sealed class VideoList : Behaviour
         var path = Path.Combine(World.Paths.DataFolder, VideoFileName);
         try
         {
+            // Writes killed half-way (the game closed during a save) leave temporaries as large as a video.
+            AtomicFile.RemoveStaleTemporaries(path, World.Log);
             // Written whole through a temporary file, so a player never opens half a video.
             AtomicFile.WriteAllBytes(path, body);
             videoPath = path;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Platform;
+using Testing.Platform;
 
 namespace Engine.Tests.Platform;
 

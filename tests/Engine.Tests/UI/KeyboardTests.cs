@@ -111,6 +111,20 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void Every_backspace_between_two_frames_counts_like_every_typed_letter()
+    {
+        var (screen, field, _) = ChatScreen();
+        using var _s = screen;
+        screen.Click(field);
+        screen.Type("гонщик");
+        for (int i = 0; i < 3; i++) screen.Host.TapKey(Key.Backspace);   // three quick taps, one frame
+        screen.Frame();
+        Assert.Equal("гон", field.Text);
+        screen.Type("ок");
+        Assert.Equal("гонок", field.Text);
+    }
+
+    [Fact]
     public void Copy_and_paste_go_through_the_clipboard()
     {
         var (screen, field, _) = ChatScreen();

@@ -33,6 +33,35 @@ public sealed class HttpFetcherTests : IDisposable
         Assert.Equal(error, outcome.Error);
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("data:text/plain,hello")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("unix:/var/run/docker.sock")]
+    public async Task A_redirect_away_from_the_web_ends_as_a_failure_naming_the_target(string target)
+    {
+        _server.Redirect("/video.json", target);
+        var outcome = await _fetcher.GetAsync(_server.Url("/video.json"), Generous, 1024);
+
+        Assert.Equal(WebRequestResult.ConnectionError, outcome.Result);
+        Assert.Contains("not http or https refused", outcome.Error);
+        Assert.Contains(target, outcome.Error);
+    }
+
+    [Fact]
+    public async Task A_redirect_loop_ends_as_too_many_redirects_and_relative_targets_are_followed()
+    {
+        _server.Redirect("/a", "/b").Redirect("/b", _server.Url("/a"));
+        var loop = await _fetcher.GetAsync(_server.Url("/a"), Generous, 1024);
+        Assert.Equal(WebRequestResult.ConnectionError, loop.Result);
+        Assert.StartsWith("Too many redirects", loop.Error);
+
+        _server.Redirect("/old", "/new").Route("/new", 200, "moved");
+        var moved = await _fetcher.GetAsync(_server.Url("/old"), Generous, 1024);
+        Assert.Equal(WebRequestResult.Success, moved.Result);
+        Assert.Equal("moved", System.Text.Encoding.UTF8.GetString(moved.Body));
+    }
+
     [Fact]
     public async Task A_refused_connection_is_a_connection_error_with_the_reason()
     {

@@ -8,6 +8,7 @@ public sealed class LoopbackHttpServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly Dictionary<string, (int Status, byte[] Body, bool Chunked)> _routes = new();
+    private readonly Dictionary<string, string> _redirects = new();
     private int _hits;
 
     public LoopbackHttpServer()
@@ -30,6 +31,17 @@ public sealed class LoopbackHttpServer : IDisposable
     public LoopbackHttpServer Route(string path, int status, byte[] body, bool chunked = false)
     {
         lock (_routes) _routes[path] = (status, body, chunked);
+        return this;
+    }
+
+    /// <summary>Answers <paramref name="path"/> with a redirect to <paramref name="location"/>, taken as written.</summary>
+    public LoopbackHttpServer Redirect(string path, string location, int status = 302)
+    {
+        lock (_routes)
+        {
+            _routes[path] = (status, Array.Empty<byte>(), false);
+            _redirects[path] = location;
+        }
         return this;
     }
 
@@ -58,11 +70,17 @@ public sealed class LoopbackHttpServer : IDisposable
             Interlocked.Increment(ref _hits);
             (int Status, byte[] Body, bool Chunked) route;
             bool found;
-            lock (_routes) found = _routes.TryGetValue(ctx.Request.Url!.AbsolutePath, out route);
+            string? location;
+            lock (_routes)
+            {
+                found = _routes.TryGetValue(ctx.Request.Url!.AbsolutePath, out route);
+                _redirects.TryGetValue(ctx.Request.Url!.AbsolutePath, out location);
+            }
             if (!found) route = (404, "Not Found"u8.ToArray(), false);
             try
             {
                 ctx.Response.StatusCode = route.Status;
+                if (location is not null) ctx.Response.Headers["Location"] = location;
                 if (route.Chunked) ctx.Response.SendChunked = true;
                 else ctx.Response.ContentLength64 = route.Body.Length;
                 await ctx.Response.OutputStream.WriteAsync(route.Body);

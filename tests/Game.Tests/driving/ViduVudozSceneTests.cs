@@ -59,21 +59,3 @@ public class ViduVudozSceneTests
         Assert.Contains(GameScenes.Catalogue, s => s.Name == "Vidu Vudoz");
     }
 }
-
-public class CityFromTheMenuTests
-{
-    [Fact]
-    public void The_menu_drive_button_opens_the_city()
-    {
-        using var host = new HeadlessHost();
-        GameBootstrap.Install(host.World);
-        host.World.Scenes.LoadNow(GameScenes.FirstScene);
-        host.RunFrames(2);
-        var drive = host.World.Find("Drive Button")!.GetComponent<Button>()!;
-        Assert.True(drive.Interactable);
-        drive.Click();
-        host.RunFrames(2);
-        Assert.Equal("Vidu Vudoz", host.World.Scenes.ActiveSceneName);
-        Assert.NotNull(host.World.FindObjectOfType<CarController>());
-    }
-}

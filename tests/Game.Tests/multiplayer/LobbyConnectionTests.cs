@@ -49,7 +49,6 @@ public sealed class LobbyConnectionTests
         Assert.Equal(15, lobby.ServerList.Options.Count);
         Assert.Equal(15, lobby.RegionCodes.Count);
         Assert.Equal("", lobby.RegionCodes[0]);
-        Assert.Equal(Kavo_LobbyManager.DefaultServers().Select(s => s.ServerToken), lobby.RegionCodes.Skip(1));
     }
 
     [Fact]

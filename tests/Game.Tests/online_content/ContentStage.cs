@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine;
 using Engine.Web;
-using Net.Server.Content;
+using Content.Server;
 
 namespace Game.Tests.OnlineContent;
 

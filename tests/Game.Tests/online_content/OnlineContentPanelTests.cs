@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using Engine.Video;
 using Engine.Video.Vlc;
-using Net.Server.Content;
+using Content.Server;
 
 namespace Game.Tests.OnlineContent;
 

@@ -78,8 +78,22 @@ public sealed class URL_textureTests : IDisposable
 
         _stage.RunUntilSettled();
 
-        Assert.Equal(new[] { error }, _stage.Lines(LogLevel.Error));
+        Assert.Equal(new[] { $"{error} ({_stage.Link(path)})" }, _stage.Lines(LogLevel.Error));
         Assert.Same(shared, renderer.SharedMaterial);
+        Assert.Null(shared.MainTexture);
+    }
+
+    [Fact]
+    public void A_picture_that_would_unpack_past_the_limit_is_refused_before_decoding()
+    {
+        // A few bytes of PNG header claiming 8192 × 8192 pixels: 256 MB once unpacked.
+        _stage.Route("/huge.png", "image/png", TestPictures.PngHeaderClaiming(8192, 8192)).Serve();
+        var (_, renderer, shared) = Place(_stage.Link("/huge.png"));
+
+        _stage.RunUntilSettled();
+
+        var error = Assert.Single(_stage.Lines(LogLevel.Error));
+        Assert.Contains("over the limit", error);
         Assert.Null(shared.MainTexture);
     }
 

@@ -128,7 +128,7 @@ public sealed class MainMenuSceneTests : IDisposable
         ButtonNamed("YouTube Button").Click();
 
         Assert.Equal([WebURLScript.MessengerChannelLink, WebURLScript.VideoChannelLink],
-            _device.Processes.Calls.Select(c => c.Arguments.Single()));
+            _device.Links.Opened);
     }
 
     [Fact]

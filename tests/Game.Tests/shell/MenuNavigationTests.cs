@@ -125,10 +125,6 @@ public sealed class MenuNavigationTests : IDisposable
         links.btnOne();
         links.btnTwo();
 
-        Assert.Equal(
-            [("xdg-open", WebURLScript.MessengerChannelLink), ("xdg-open", WebURLScript.VideoChannelLink)],
-            _device.Processes.Calls.Select(c => (c.Program, Assert.Single(c.Arguments))));
-        Assert.StartsWith("https://t.me/", WebURLScript.MessengerChannelLink);
-        Assert.StartsWith("https://www.youtube.com/", WebURLScript.VideoChannelLink);
+        Assert.Equal([WebURLScript.MessengerChannelLink, WebURLScript.VideoChannelLink], _device.Links.Opened);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Platform;
+using Testing.Platform;
 
 namespace Game.Tests.shell;
 
@@ -31,7 +32,7 @@ internal sealed class ShellDevice : IDisposable
 
     public RecordingPermissions Permissions { get; } = new();
 
-    public RecordingProcessRunner Processes { get; } = new();
+    public RecordingLinkOpener Links { get; } = new();
 
     /// <summary>The time as this device's culture writes it.</summary>
     public string Format(DateTime value) => value.ToString("G", Culture);
@@ -46,7 +47,7 @@ internal sealed class ShellDevice : IDisposable
             OperatingSystem = new OperatingSystemInfo(OperatingSystemDescription),
             Notifications = Notifications,
             Permissions = Permissions,
-            Links = new LinkOpener(Processes, world.Log.Warning),
+            Links = Links,
         });
         _worlds.Add(world);
         return world;

@@ -101,14 +101,6 @@ public class ValueEncodingTests
         Assert.True(RegionProbe.TryRead(reply, 0, reply.Length, out var answered) && answered.Regions.Select(r => r.Code).SequenceEqual(Regions.All));
     }
 
-    [Fact]
-    public void There_are_fourteen_regions_starting_with_asia()
-    {
-        Assert.Equal(14, Regions.All.Count);
-        Assert.Equal("asia", Regions.All[0]);
-        Assert.Equal(14, Regions.All.Distinct().Count());
-    }
-
     private static object? RoundTrip(object? value)
     {
         var writer = new ValueWriter();

@@ -13,14 +13,25 @@ namespace Net.Tests.Support;
 internal sealed class RawPeer : INetEventListener, IDisposable
 {
     private readonly NetManager _manager;
+    private readonly IPEndPoint _server;
+    private readonly Handshake _handshake;
     private NetPeer? _peer;
 
-    public RawPeer(int port, Handshake handshake)
+    /// <summary>Connects with <paramref name="handshake"/>, answering the server's cookie as the game's client does unless <paramref name="answerCookie"/> is false.</summary>
+    public RawPeer(int port, Handshake handshake, bool answerCookie = true, string bind = "127.0.0.1")
     {
+        _server = new IPEndPoint(IPAddress.Loopback, port);
+        _handshake = handshake;
+        AnswerCookie = answerCookie;
         _manager = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false };
-        _manager.Start();
-        _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), handshake.ToBytes());
+        _manager.Start(System.Net.IPAddress.Parse(bind), System.Net.IPAddress.IPv6Any, 0);
+        _manager.Connect(_server, handshake.ToBytes());
     }
+
+    public bool AnswerCookie { get; }
+
+    /// <summary>Cookies the server handed out, in the order they came.</summary>
+    public ConcurrentQueue<byte[]> Cookies { get; } = new();
 
     public ConcurrentQueue<object> Received { get; } = new();
     public volatile bool Connected;
@@ -42,6 +53,15 @@ internal sealed class RawPeer : INetEventListener, IDisposable
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        if (info.AdditionalData is { AvailableBytes: > 0 } c && AdmissionCookie.TryRead(c.RawData.AsSpan(c.Position, c.AvailableBytes)) is { } cookie)
+        {
+            Cookies.Enqueue(cookie);
+            if (AnswerCookie && Cookies.Count == 1)
+            {
+                _manager.Connect(_server, (_handshake with { Cookie = cookie }).ToBytes());
+                return;
+            }
+        }
         if (info.AdditionalData is { AvailableBytes: > 0 } d) Cause = DisconnectNotice.TryParse(d.RawData, d.Position, d.AvailableBytes)?.Cause;
         Disconnected = true;
     }

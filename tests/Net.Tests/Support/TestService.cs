@@ -13,13 +13,14 @@ internal sealed class TestService : IDisposable
     private readonly List<NetworkClient> _clients = new();
     private readonly List<IDisposable> _others = new();
 
-    public TestService(ServerLimits? limits = null, int peerTimeoutMs = 3000, int maxConnections = 100)
+    public TestService(ServerLimits? limits = null, int peerTimeoutMs = 3000, int maxConnections = 100, Func<ServerSettings, ServerSettings>? configure = null)
     {
-        Server = new GameServer(new ServerSettings
+        var settings = new ServerSettings
         {
             Port = 0, BindAddress = "127.0.0.1", PeerTimeoutMs = peerTimeoutMs, MaxConnections = maxConnections,
             Limits = limits ?? new ServerLimits(),
-        }, Log);
+        };
+        Server = new GameServer(configure?.Invoke(settings) ?? settings, Log);
         Server.Start();
     }
 
@@ -64,6 +65,12 @@ internal sealed class TestService : IDisposable
     }
 
     public void Track(IDisposable other) => _others.Add(other);
+
+    /// <summary>Players connected to the server right now, over every region.</summary>
+    public int ConnectedPlayers => Server.GetStatus().Regions.Sum(r => r.Players);
+
+    /// <summary>Rooms open on the server right now, over every region.</summary>
+    public int OpenRooms => Server.GetStatus().Regions.Sum(r => r.Rooms);
 
     /// <summary>Pumps every client until <paramref name="condition"/> holds; fails after a few seconds.</summary>
     public void WaitUntil(Func<bool> condition, double seconds = 8)

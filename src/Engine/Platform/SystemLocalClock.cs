@@ -1,9 +1,0 @@
-namespace Engine.Platform;
-
-/// <summary>The machine's real local clock.</summary>
-public sealed class SystemLocalClock : ILocalClock
-{
-    public static SystemLocalClock Instance { get; } = new();
-
-    public DateTime Now => DateTime.Now;
-}

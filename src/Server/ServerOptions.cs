@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Text.Json;
+using Net.Server;
+using Server.Cluster;
+
+namespace Server;
+
+/// <summary>
+/// The dedicated server's configuration: a settings file (JSON with the fields of
+/// <see cref="ServerSettings"/>) overridden by the command line.
+/// </summary>
+public sealed class ServerOptions
+{
+    /// <summary>The settings to run with.</summary>
+    public ServerSettings Settings { get; private set; } = new();
+
+    /// <summary>Cluster membership, or null for a process on its own.</summary>
+    public ClusterSettings? Cluster { get; private set; }
+
+    /// <summary>Whether --help was asked for.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>What --help prints.</summary>
+    public const string Usage = """
+        City Drift multiplayer server: every region, its lobby and rooms, over UDP.
+
+        Usage: dotnet run --project src/Server -- [options]
+
+          --port N              UDP port (default 27960; 0 takes a free one)
+          --bind ADDRESS        address to listen on (default 0.0.0.0, every interface)
+          --config FILE         settings file (JSON, fields as below); the command line wins over it
+          --max-players N       most connections at once (default 10000)
+          --timeout MS          silence after which a client counts as gone (default 10000)
+          --status-interval S   seconds between status lines (default 30, 0 for none)
+          --app-version V       client version to admit (default 1.0)
+          --regions a,b         serve only these region codes (default all 14)
+          --help                this text
+
+        Several processes (one machine or many) share one region directory:
+          --cluster             join a cluster (this process is its primary unless --primary is given)
+          --primary HOST:PORT   the primary process's silo to join
+          --advertise IP        address other processes and clients reach this one at (default 127.0.0.1)
+          --silo-port N         this process's silo port (default 11111)
+          --gateway-port N      this process's gateway port (default 30000)
+
+        Settings file example:
+          { "Port": 27960, "MaxConnections": 5000, "Limits": { "MaxOperationsPerSecond": 120 } }
+        "StateBatchIntervalMs" (default 8) gathers car poses into one datagram per player per
+        interval: longer saves server time per player, shorter delivers poses sooner.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; returns an error text instead of options when they are wrong.</summary>
+    public static (ServerOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new ServerOptions();
+        var overrides = new List<Func<ServerSettings, ServerSettings>>();
+        string? configPath = null;
+        ClusterSettings? cluster = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value.");
+            try
+            {
+                switch (arg)
+                {
+                    case "--port": var port = Number(Next(), arg, 0, 65535); overrides.Add(s => s with { Port = port }); break;
+                    case "--bind": var bind = Next(); overrides.Add(s => s with { BindAddress = bind }); break;
+                    case "--config": configPath = Next(); break;
+                    case "--max-players": var max = Number(Next(), arg, 1, 1_000_000); overrides.Add(s => s with { MaxConnections = max }); break;
+                    case "--timeout": var timeout = Number(Next(), arg, 500, 600_000); overrides.Add(s => s with { PeerTimeoutMs = timeout }); break;
+                    case "--status-interval": var interval = Number(Next(), arg, 0, 86_400); overrides.Add(s => s with { StatusIntervalSeconds = interval }); break;
+                    case "--app-version": var version = Next(); overrides.Add(s => s with { AppVersion = version }); break;
+                    case "--regions":
+                        var regions = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                        if (regions.Length == 0 || regions.Any(r => !Net.Protocol.Regions.IsKnown(r)))
+                            throw new FormatException($"--regions takes codes from: {string.Join(",", Net.Protocol.Regions.All)}.");
+                        overrides.Add(s => s with { Regions = regions });
+                        break;
+                    case "--cluster": cluster ??= new ClusterSettings(); break;
+                    case "--primary": var primary = Next(); cluster = (cluster ?? new ClusterSettings()) with { Primary = primary }; break;
+                    case "--advertise": var advertise = Next(); cluster = (cluster ?? new ClusterSettings()) with { AdvertisedAddress = advertise }; break;
+                    case "--silo-port": var silo = Number(Next(), arg, 1, 65535); cluster = (cluster ?? new ClusterSettings()) with { SiloPort = silo }; break;
+                    case "--gateway-port": var gateway = Number(Next(), arg, 1, 65535); cluster = (cluster ?? new ClusterSettings()) with { GatewayPort = gateway }; break;
+                    case "--help" or "-h": options.ShowHelp = true; break;
+                    default: return (null, $"Unknown option '{arg}'. See --help.");
+                }
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        var settings = new ServerSettings();
+        if (configPath is not null)
+        {
+            var (loaded, error) = Load(configPath);
+            if (loaded is null) return (null, error);
+            settings = loaded;
+        }
+        foreach (var apply in overrides) settings = apply(settings);
+        if (!System.Net.IPAddress.TryParse(settings.BindAddress, out _)) return (null, $"'{settings.BindAddress}' is not an IP address to bind.");
+        if (cluster is not null)
+        {
+            if (!System.Net.IPAddress.TryParse(cluster.AdvertisedAddress, out _)) return (null, $"--advertise takes an IP address, not '{cluster.AdvertisedAddress}'.");
+            if (cluster.Primary is not null && (Net.Protocol.ServiceEndpoint.TryParse(cluster.Primary, out var primaryError) is not { } primary || !System.Net.IPAddress.TryParse(primary.Host, out _)))
+                return (null, $"--primary takes IP:PORT of the primary's silo. {primaryError}");
+        }
+        options.Settings = settings;
+        options.Cluster = cluster;
+        return (options, null);
+    }
+
+    private static (ServerSettings? Settings, string? Error) Load(string path)
+    {
+        try
+        {
+            var settings = JsonSerializer.Deserialize<ServerSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return settings is null ? (null, $"{path} holds no settings.") : (settings, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return (null, $"The settings file {path} cannot be used: {e.Message}");
+        }
+    }
+
+    private static int Number(string text, string option, int min, int max) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max
+            ? v
+            : throw new FormatException($"{option} takes a whole number from {min} to {max}, not '{text}'.");
+}

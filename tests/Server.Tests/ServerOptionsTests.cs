@@ -1,0 +1,78 @@
+using Net.Protocol;
+using Net.Server;
+using Server;
+using Server.Cluster;
+
+namespace Server.Tests;
+
+public class ServerOptionsTests
+{
+    [Fact]
+    public void The_command_line_overrides_the_settings_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"server-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, """{ "Port": 4000, "MaxConnections": 50, "Limits": { "MaxOperationsPerSecond": 30 } }""");
+        try
+        {
+            var (options, error) = ServerOptions.Parse(["--config", path, "--port", "5000"]);
+            Assert.Null(error);
+            Assert.Equal((5000, 50, 30), (options!.Settings.Port, options.Settings.MaxConnections, options.Settings.Limits.MaxOperationsPerSecond));
+            Assert.Equal(Regions.All, options.Settings.Regions);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--port", "70000" }, "--port")]
+    [InlineData(new[] { "--port" }, "needs a value")]
+    [InlineData(new[] { "--bind", "not-an-ip" }, "not an IP")]
+    [InlineData(new[] { "--config", "/no/such/file.json" }, "cannot be used")]
+    [InlineData(new[] { "--frobnicate" }, "Unknown option")]
+    [InlineData(new[] { "--regions", "eu,mars" }, "--regions takes codes")]
+    [InlineData(new[] { "--cluster", "--primary", "somehost:11111" }, "--primary takes IP:PORT")]
+    [InlineData(new[] { "--cluster", "--advertise", "somehost" }, "--advertise takes an IP")]
+    public void Wrong_arguments_give_a_readable_error(string[] args, string expected)
+    {
+        var (options, error) = ServerOptions.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Cluster_options_gather_into_the_cluster_settings()
+    {
+        var (options, error) = ServerOptions.Parse(["--regions", "us,usw", "--primary", "10.0.0.1:11111", "--silo-port", "11112", "--advertise", "10.0.0.2"]);
+        Assert.Null(error);
+        Assert.Equal(["us", "usw"], options!.Settings.Regions);
+        Assert.Equal(new ClusterSettings { Primary = "10.0.0.1:11111", SiloPort = 11112, AdvertisedAddress = "10.0.0.2" }, options.Cluster);
+        Assert.Null(ServerOptions.Parse([]).Options!.Cluster);
+    }
+
+    [Fact]
+    public void Help_is_recognised()
+    {
+        Assert.True(ServerOptions.Parse(["--help"]).Options!.ShowHelp);
+        Assert.Contains("--port", ServerOptions.Usage);
+    }
+
+    [Theory]
+    [InlineData("example.org:1234", "example.org", 1234)]
+    [InlineData("10.0.0.5", "10.0.0.5", ServiceEndpoint.DefaultPort)]
+    public void Service_addresses_parse(string text, string host, int port)
+    {
+        Assert.Equal(new ServiceEndpoint(host, port), ServiceEndpoint.TryParse(text, out _));
+    }
+
+    [Theory]
+    [InlineData(":80")]
+    [InlineData("host:0")]
+    [InlineData("host:port")]
+    public void Bad_service_addresses_are_refused_with_a_reason(string text)
+    {
+        Assert.Null(ServiceEndpoint.TryParse(text, out var error));
+        Assert.NotEmpty(error);
+    }
+}
