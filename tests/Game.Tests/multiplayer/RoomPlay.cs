@@ -122,6 +122,10 @@ internal sealed class RoomPlay : IDisposable
         }
     }
 
+    /// <summary>Whether <paramref name="game"/> logged a line at <paramref name="level"/> holding <paramref name="fragment"/>.</summary>
+    public static bool Logged(HeadlessHost game, LogLevel level, string fragment) =>
+        game.World.Log.Entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
+
     public string Logs() => string.Join("\n", _games.Select((g, i) =>
         $"game {i}: " + string.Join(" | ", g.World.Log.Entries.Select(e => $"{e.Level}: {e.Message}"))));
 
