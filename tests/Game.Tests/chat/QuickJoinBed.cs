@@ -13,15 +13,24 @@ namespace Game.Tests.Chat;
 /// </summary>
 internal sealed class QuickJoinBed : IDisposable
 {
-    private readonly OnlineTestbed _bed = new(["eu"]);
+    private const string Region = "eu";
+    private readonly OnlineTestbed _bed = new([Region]);
 
-    /// <summary>A game pointed at the server, no scene loaded yet.</summary>
-    public HeadlessHost NewGame() => _bed.NewGame();
+    /// <summary>
+    /// A game pointed at the server, no scene loaded yet. Its region is fixed, as a player's settings may fix it:
+    /// timing every region is the lobby's business, and on a loaded machine it only adds a way to miss the server.
+    /// </summary>
+    public HeadlessHost NewGame()
+    {
+        var game = _bed.NewGame();
+        Client(game).Settings.FixedRegion = Region;
+        return game;
+    }
 
     /// <summary>A game showing the quick join, with <paramref name="storedNickname"/> under "nickname" when given.</summary>
     public HeadlessHost OpenLauncher(string? storedNickname)
     {
-        var game = _bed.NewGame();
+        var game = NewGame();
         if (storedNickname is not null) game.World.Prefs.SetString(Launcher.NicknameKey, storedNickname);
         game.World.Scenes.LoadNow(LauncherScene.Name);
         game.RunFrames(1);
