@@ -33,6 +33,7 @@ public static class DriftParkScene
         DriftParkCones.Build(world, park);
         GridLines(world, park, paint);
         var spawnPoints = SpawnGrid(world, park);
+        MapLoops.PlaceParkLoop(world);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;

@@ -24,6 +24,7 @@ public static class ViduVudozScene
         sun.AddComponent<DirectionalLight>().Ambient = new Color(0.4f, 0.42f, 0.48f);
 
         var spawnPoints = ViduVudozCity.Build(world);
+        MapLoops.PlaceCityLoop(world);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
