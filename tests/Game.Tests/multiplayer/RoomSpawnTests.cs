@@ -69,6 +69,7 @@ public sealed class RoomSpawnTests
         bob.PressKey(Key.W);
         play.RunUntil(() => Vector3.Distance(TestYards.Places[1], bobCar.Transform.Position) > 15f);
         bob.ReleaseKey(Key.W);
+        bob.PressKey(Key.Space);   // the handbrake holds it where it stops
         play.RunUntil(() => bobCar.Body!.Velocity.Length() < 0.05f);
 
         play.RunUntil(() => Vector3.Distance(bobCar.Transform.Position, seenByAnn.Transform.Position) < 0.05f);
