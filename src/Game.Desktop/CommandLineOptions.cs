@@ -11,6 +11,9 @@ public sealed class CommandLineOptions
     public string? RecordAudioPath { get; private set; }
     public string? Server { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>Seed of the game's random numbers; headless runs take a fixed one when none is given, so two runs of
+    /// one script play (and record) the same.</summary>
+    public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>This game is driven by a room bot instead of the player.</summary>
     public bool Bot { get; private set; }
@@ -20,6 +23,9 @@ public sealed class CommandLineOptions
     public string Room { get; private set; } = "Bots";
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+
+    /// <summary>The seed a headless run takes when none is given.</summary>
+    public const int HeadlessSeed = 1;
 
     /// <summary>Parses the arguments; returns an error text instead of options when they are wrong.</summary>
     public static (CommandLineOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -45,6 +51,7 @@ public sealed class CommandLineOptions
                     case "--width": o.Width = PositiveInt(Next(), arg); break;
                     case "--height": o.Height = PositiveInt(Next(), arg); break;
                     case "--headless": o.Headless = true; break;
+                    case "--seed": o.Seed = PositiveInt(Next(), arg); break;
                     case "--bot": o.Bot = true; break;
                     case "--bots": o.Bots = PositiveInt(Next(), arg); break;
                     case "--room": o.Room = Next(); break;
@@ -58,6 +65,7 @@ public sealed class CommandLineOptions
         if (o.Bots > 0) o.Headless = true;
         // Bots keep driving until stopped (Ctrl+C); a plain headless run has no window to close.
         if (o.Headless && o.Frames == 0 && !o.Bot && o.Bots == 0) return (null, "--headless needs --frames N (there is no window to close).");
+        if (o.Headless) o.Seed ??= HeadlessSeed;
         return (o, null);
     }
 

@@ -42,7 +42,7 @@ if (options.Bots > 0)
     return 0;
 }
 
-using var world = new World(new WorldOptions());
+using var world = new World(new WorldOptions { RandomSeed = options.Seed });
 DesktopPlatform.Install(world);
 Engine.Video.Vlc.VlcVideo.TryInstall(world);
 GameBootstrap.Install(world);

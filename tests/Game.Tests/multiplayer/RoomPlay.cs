@@ -78,15 +78,19 @@ internal sealed class RoomPlay : IDisposable
     {
         var inRoom = _games.Where(g => Client(g).InRoom).ToList();
         var before = inRoom.ToDictionary(g => g, g => CarOf(g, game));
-        if (!Room(game).UIHolder!.ActiveInHierarchy)
-        {
-            game.TapKey(Key.Escape);
-            game.RunFrames(1);
-        }
+        OpenMenu(game);
         Room(game).CarButtons![carIndex].Click();
         RunUntil(() => inRoom.All(g => CarOf(g, game) is { } car && car != before[g]));
         Settle();
         return CarOf(game, game)!;
+    }
+
+    /// <summary>Opens the room menu with Escape, as a player does, when it is hidden (a car pick hides it).</summary>
+    public static void OpenMenu(HeadlessHost game)
+    {
+        if (Room(game).UIHolder!.ActiveInHierarchy) return;
+        game.TapKey(Key.Escape);
+        game.RunFrames(1);
     }
 
     /// <summary>Steps every game until <paramref name="condition"/> holds; fails after a bound of real time.</summary>
@@ -121,6 +125,10 @@ internal sealed class RoomPlay : IDisposable
             }
         }
     }
+
+    /// <summary>Whether <paramref name="game"/> logged a line at <paramref name="level"/> holding <paramref name="fragment"/>.</summary>
+    public static bool Logged(HeadlessHost game, LogLevel level, string fragment) =>
+        game.World.Log.Entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
 
     public string Logs() => string.Join("\n", _games.Select((g, i) =>
         $"game {i}: " + string.Join(" | ", g.World.Log.Entries.Select(e => $"{e.Level}: {e.Message}"))));
