@@ -26,7 +26,7 @@ static double Measure(bool night, int cars, int frames, int warmup)
     var paths = AppPaths.Temporary();
     using var world = new World(new WorldOptions { Paths = paths, LogToConsole = false, LogToFile = false });
     GameBootstrap.Install(world);
-    world.Prefs.SetInt("NightMode", night ? 1 : 0);
+    world.Prefs.SetInt(CityLighting.NightModeKey, night ? 1 : 0);
     world.Scenes.LoadNow(ViduVudozScene.Name);
     world.Step(1f / 60f);
     // The other cars stand in the two lanes ahead of the player's, all in the chase camera's view.

@@ -13,6 +13,7 @@ public static class GameScenes
         (WidgetGalleryScene.Name, "every UI widget on one screen (Russian and English texts)", WidgetGalleryScene.Build),
         (OnlineMenuScene.Name, "online menu: region, nickname, create or join a room", OnlineMenuScene.Build),
         (ViduVudozScene.Name, "the city: drive, drift, switch handling with U, cameras with C", ViduVudozScene.Build),
+        (CarGalleryScene.Name, "the cars side by side, a camera circling them", CarGalleryScene.Build),
     };
 
     /// <summary>Registers every scene with the world's scene manager.</summary>
