@@ -65,14 +65,16 @@ internal sealed class LitShader : IDisposable
             vec3 c = p.xyz / p.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = max(0.0015 * (1.0 - dot(n, -lightDir)), 0.0004);
+            // Four taps half a texel apart soften the edge at a quarter of a 3 x 3 filter's cost.
             float hidden = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    hidden += (c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r) ? 1.0 : 0.0;
+            hidden += (c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, -0.5) * shadowTexel).r) ? 1.0 : 0.0;
+            hidden += (c.z - bias > texture(shadowMap, c.xy + vec2(0.5, -0.5) * shadowTexel).r) ? 1.0 : 0.0;
+            hidden += (c.z - bias > texture(shadowMap, c.xy + vec2(-0.5, 0.5) * shadowTexel).r) ? 1.0 : 0.0;
+            hidden += (c.z - bias > texture(shadowMap, c.xy + vec2(0.5, 0.5) * shadowTexel).r) ? 1.0 : 0.0;
             // Shadows fade out towards the map's edge instead of ending on a line.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return 1.0 - hidden / 9.0 * fade;
+            return 1.0 - hidden / 4.0 * fade;
         }
 
         void main()
@@ -91,7 +93,8 @@ internal sealed class LitShader : IDisposable
                 float cone = 1.0;
                 if (lightColorCone[i].w > -1.0)
                     cone = smoothstep(lightColorCone[i].w, mix(lightColorCone[i].w, 1.0, 0.35), dot(-l, lightAxis[i]));
-                light += lightColorCone[i].rgb * (reach * reach) * cone * max(dot(n, l), 0.0);
+                // Wrapped a little round the surface: a lamp or a headlight grazing the road still lights it.
+                light += lightColorCone[i].rgb * (reach * reach) * cone * clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
             }
             vec3 shade = mix(vec3(1.0), light, lit);
             vec3 color = texel.rgb * shade + emission * texture(emissionMap, fragTexCoord).rgb;

@@ -10,10 +10,10 @@ namespace Engine.Raylib;
 /// instead of crawling.</remarks>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Resolution = 2048;
+    public const int Resolution = 1024;
 
     /// <summary>Half the side of the shadowed square, in metres around the point the camera looks at.</summary>
-    public const float HalfExtent = 60f;
+    public const float HalfExtent = 45f;
 
     private const float SunDistance = 220f;
     private RenderTexture2D _target;

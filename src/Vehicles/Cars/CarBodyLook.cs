@@ -57,7 +57,7 @@ internal static class CarBodyLook
         beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -8f * MathF.PI / 180f);
         var spot = beam.AddComponent<PointLight>();
         spot.Color = new Color(1f, 0.95f, 0.82f);
-        spot.Intensity = 1.8f;
+        spot.Intensity = 3.2f;
         spot.Range = 34f;
         spot.SpotAngle = 64f;
         spot.NightOnly = true;
@@ -72,11 +72,29 @@ internal static class CarBodyLook
         var face = new Material("Gauge face") { Color = new Color(0.05f, 0.05f, 0.06f), Emission = new Color(0.06f, 0.07f, 0.09f) };
         var needle = new Material("Needle") { Color = new Color(1f, 0.45f, 0.1f), Emission = new Color(0.9f, 0.35f, 0.05f) };
         Box(world, car, "Dashboard", new(0, y - 0.05f, z - 0.08f), new(carSpec.Width * 0.82f, 0.1f, 0.32f), trim);
+        // The cabin's floor and seats read as one dark interior under the glass.
+        var (front, rear) = CabinSpan(shape);
+        float cabinFront = -carSpec.Length / 2 + front * carSpec.Length, cabinRear = -carSpec.Length / 2 + rear * carSpec.Length;
+        float floor = shape.At((front + rear) / 2).Belt * carSpec.Height + 0.045f;
+        Box(world, car, "Interior", new(0, floor, (cabinFront + cabinRear) / 2), new(carSpec.Width * 0.84f, 0.02f, cabinRear - cabinFront), trim);
         var dash = car.AddComponent<CarDashboard>();
-        dash.Car = car.GetComponent<CarController>();
         float driver = CameraPreset.Cockpit.Offset.X;
         dash.RpmNeedle = Gauge(world, car, "Rev counter", new Vector3(driver - 0.1f, y + 0.06f, z), face, needle);
         dash.SpeedNeedle = Gauge(world, car, "Speedometer", new Vector3(driver + 0.1f, y + 0.06f, z), face, needle);
+    }
+
+    /// <summary>Where along the car (shares of its length) the cabin stands higher than the belt line.</summary>
+    private static (float Front, float Rear) CabinSpan(BodyShape shape)
+    {
+        float front = 1, rear = 0;
+        for (float u = 0; u <= 1; u += 0.01f)
+        {
+            var s = shape.At(u);
+            if (s.Top - s.Belt < 0.12f) continue;
+            front = MathF.Min(front, u);
+            rear = MathF.Max(rear, u);
+        }
+        return front < rear ? (front, rear) : (0.4f, 0.8f);
     }
 
     /// <summary>A round dial facing the driver with a needle on a pivot at its centre; returns the pivot.</summary>

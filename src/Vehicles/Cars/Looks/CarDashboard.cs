@@ -17,6 +17,8 @@ public sealed class CarDashboard : Behaviour
     /// <summary>Full scale of the speedometer, in the car's speed unit.</summary>
     public float TopSpeed { get; set; } = 260f;
 
+    protected override void OnStart() => Car ??= GetComponent<CarController>();
+
     protected override void OnLateUpdate()
     {
         if (!Car.IsAlive()) return;

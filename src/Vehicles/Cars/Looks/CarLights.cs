@@ -20,6 +20,8 @@ public sealed class CarLights : Behaviour
     /// <summary>True while the reversing lights are lit.</summary>
     public bool Reversing { get; private set; }
 
+    protected override void OnStart() => Car ??= GetComponent<CarController>();
+
     protected override void OnLateUpdate()
     {
         if (!Car.IsAlive()) return;
