@@ -1,16 +1,13 @@
-using System.Collections.Concurrent;
-
 namespace Engine.Web;
 
 /// <summary>The world's HTTP service: runs requests on the thread pool and completes them on the main thread.</summary>
 /// <remarks>
-/// Network threads never touch engine objects: a finished transfer is queued here and applied in
-/// <see cref="EarlyUpdate"/>, so a routine waiting on a request resumes in the first frame after it finished,
-/// like any other wait.
+/// Network threads never touch engine objects: a finished transfer is handed to the world's
+/// <see cref="World.MainThread"/> queue, so a routine waiting on a request resumes in the first frame after it
+/// finished, like any other wait.
 /// </remarks>
 public sealed class WebRequestSystem : IWorldSystem
 {
-    private readonly ConcurrentQueue<Action> _completions = new();
     private readonly HashSet<WebRequest> _live = new();
     private int _sent;
 
@@ -18,7 +15,10 @@ public sealed class WebRequestSystem : IWorldSystem
 
     public World World { get; }
 
-    internal HttpFetcher Fetcher { get; } = new();
+    private HttpFetcher? _fetcher;
+
+    // Made with the first request: most worlds in tests never fetch anything.
+    internal HttpFetcher Fetcher => _fetcher ??= new();
 
     /// <summary>Asked before a request goes out; replace it to model a device without a network.</summary>
     public INetworkStatus NetworkStatus { get; set; } = new SystemNetworkStatus();
@@ -37,30 +37,16 @@ public sealed class WebRequestSystem : IWorldSystem
     /// <summary>Requests sent since the world started.</summary>
     public int SentRequests => _sent;
 
-    /// <summary>The world's web system, added on first use.</summary>
-    public static WebRequestSystem Of(World world) =>
-        world.GetSystem<WebRequestSystem>() ?? world.AddSystem(new WebRequestSystem(world));
+    /// <summary>The world's web system (every world has one).</summary>
+    public static WebRequestSystem Of(World world) => world.RequireSystem<WebRequestSystem>();
 
     internal void Track(WebRequest request) => _live.Add(request);
     internal void Untrack(WebRequest request) => _live.Remove(request);
     internal void CountSent() => _sent++;
 
-    /// <summary>Queues work from a network thread to run on the main thread in the next frame.</summary>
-    internal void Post(Action completion) => _completions.Enqueue(completion);
-
-    public void EarlyUpdate()
-    {
-        // Only what was queued before this frame began runs now; a completion that queues more waits a frame.
-        for (int n = _completions.Count; n > 0 && _completions.TryDequeue(out var completion); n--)
-        {
-            try { completion(); }
-            catch (Exception e) { World.Log.Exception(e, this); }
-        }
-    }
-
     public void Shutdown()
     {
         foreach (var request in _live.ToArray()) request.Dispose();
-        Fetcher.Dispose();
+        _fetcher?.Dispose();
     }
 }
