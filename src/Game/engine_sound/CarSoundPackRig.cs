@@ -38,7 +38,7 @@ public static class CarSoundPackRig
     }
 
     /// <summary>Gives <paramref name="car"/> the idle and redline of <paramref name="pack"/>'s engine (same torque and
-    /// response), so the player revs the engine the pack voices; the gearbox shifts up just below the redline.</summary>
+    /// flywheel), so the player revs the engine the pack voices; the gearbox shifts up just below the redline.</summary>
     public static void MatchEngine(CarController car, EngineSoundPack pack)
     {
         var old = car.Engine;
@@ -46,7 +46,8 @@ public static class CarSoundPackRig
         {
             LaunchRpm = old.LaunchRpm,
             EngineBraking = old.EngineBraking,
-            Response = old.Response,
+            Inertia = old.Inertia,
+            LimiterBounce = old.LimiterBounce,
         };
         car.Gearbox.UpshiftRpm = pack.RedlineRpm - 400f;
     }

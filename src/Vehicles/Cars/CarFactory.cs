@@ -52,7 +52,8 @@ public static class CarFactory
         controller.FrontWheels = front.ToArray();
         controller.RearWheels = rear.ToArray();
         controller.Layout = carSpec.Layout;
-        controller.Engine = new CarEngine(carSpec.Torque, 900f, carSpec.MaxRpm);
+        controller.DifferentialLockTorque = carSpec.DifferentialLockTorque;
+        controller.Engine = new CarEngine(carSpec.Torque, 900f, carSpec.MaxRpm) { Inertia = carSpec.EngineInertia };
         controller.Gearbox = new Gearbox(carSpec.GearRatios, 3.2f, carSpec.FinalDrive)
         {
             UpshiftRpm = carSpec.MaxRpm - 600f,
