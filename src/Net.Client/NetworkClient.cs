@@ -293,6 +293,12 @@ public sealed class NetworkClient : IDisposable
 
     internal void RaisePingAnswered() => PingAnswered?.Invoke();
 
+    /// <summary>What has reached this client so far, delivered or not (a test harness waits on it).</summary>
+    internal InboundQueue Arrivals => _transport.Queue;
+
+    /// <summary>Operations sent so far, pings included.</summary>
+    internal long OperationsSent => _transport.OperationsSent;
+
     internal int ResolveAttempt { get => _resolveAttempt; set => _resolveAttempt = value; }
 
     private bool StartJoin(OperationCode code, Parameters p)

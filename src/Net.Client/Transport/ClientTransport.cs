@@ -34,7 +34,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     }
 
     /// <summary>Items waiting for the main thread.</summary>
-    public ConcurrentQueue<Inbound> Queue { get; } = new();
+    public InboundQueue Queue { get; } = new();
 
     /// <summary>The current connection, null when there is none.</summary>
     public NetPeer? Peer => _peer;
@@ -92,7 +92,11 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     {
         _peer?.Send(data, method);
         _unflushed = true;
+        if (method == DeliveryMethod.ReliableOrdered) OperationsSent++;
     }
+
+    /// <summary>Operations handed to the connection so far (object states not counted).</summary>
+    public long OperationsSent { get; private set; }
 
     /// <summary>Runs the transport's work on the caller's thread in manual mode; flushes sends otherwise.</summary>
     public void Pump()

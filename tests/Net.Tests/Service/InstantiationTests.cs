@@ -1,6 +1,6 @@
 using System.Numerics;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -19,19 +19,19 @@ public class InstantiationTests
         var lateObjects = new RecordingObjects();
         late.ObjectHandler = lateObjects;
         late.JoinRoom("R");
-        service.WaitUntil(() => lateObjects.Live.ContainsKey(viewId));
+        service.RunUntil(() => lateObjects.Live.ContainsKey(viewId));
         Assert.Equal((1, "CarNetworkPrefab", new Vector3(1, 0, 2)), lateObjects.Live[viewId]);
 
         var ownerObjects = new RecordingObjects();
         owner.ObjectHandler = ownerObjects;
         owner.LeaveRoom();
-        service.WaitUntil(() => lateObjects.Live.Count == 0 && ownerObjects.RoomLeftCount == 1);
+        service.RunUntil(() => lateObjects.Live.Count == 0 && ownerObjects.RoomLeftCount == 1);
 
         var (later, _) = service.Connected();
         var laterObjects = new RecordingObjects();
         later.ObjectHandler = laterObjects;
         later.JoinRoom("R");
-        service.WaitUntil(() => later.InRoom);
+        service.RunUntil(() => later.InRoom);
         service.Settle();
         Assert.Empty(laterObjects.Live);
     }
@@ -46,9 +46,9 @@ public class InstantiationTests
         other.ObjectHandler = objects;
         var viewId = owner.AllocateViewId();
         owner.SendInstantiate(viewId, "Crate", Vector3.Zero, Quaternion.Identity, 0, [5]);
-        service.WaitUntil(() => objects.Live.ContainsKey(viewId));
+        service.RunUntil(() => objects.Live.ContainsKey(viewId));
         owner.SendDestroy(viewId);
-        service.WaitUntil(() => objects.Live.Count == 0);
+        service.RunUntil(() => objects.Live.Count == 0);
     }
 
     [Fact]
@@ -61,12 +61,12 @@ public class InstantiationTests
         other.ObjectHandler = objects;
         var viewId = owner.AllocateViewId();
         owner.SendInstantiate(viewId, "Crate", Vector3.Zero, Quaternion.Identity, 0, null);
-        service.WaitUntil(() => objects.Live.ContainsKey(viewId));
+        service.RunUntil(() => objects.Live.ContainsKey(viewId));
 
         var (thief, _) = service.InRoom("R");
         thief.SendDestroy(viewId);
         thief.SendInstantiate(1 * ViewIds.PerActor + 77, "Crate", Vector3.Zero, Quaternion.Identity, 0, null);
-        service.WaitUntil(() => service.Log.Warnings.Count(w => w.Contains("NotOwner")) == 2);
+        service.RunUntil(() => service.Log.Warnings.Count(w => w.Contains("NotOwner")) == 2);
         service.Settle();
         Assert.Equal([viewId], objects.Live.Keys);
         Assert.Contains(service.ClientWarnings, w => w.Contains("NotOwner"));

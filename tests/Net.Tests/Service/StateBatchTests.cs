@@ -2,7 +2,7 @@ using System.Net;
 using LiteNetLib;
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -51,7 +51,7 @@ public class StateBatchTests
         }
 
         a.SendState(view, new byte[64]);
-        service.WaitUntil(() => objects.States.Count >= 1);
+        service.RunUntil(() => objects.States.Count >= 1);
         Assert.All(objects.States, s => Assert.Equal(64, s.Payload.Length));
     }
 }

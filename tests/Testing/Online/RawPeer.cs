@@ -1,0 +1,114 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Net.Protocol;
+
+namespace Testing.Online;
+
+/// <summary>
+/// A bare transport connection speaking the wire format by hand, to send what a well-behaved
+/// client never would: forged senders, garbage, oversized packets. As a party of a
+/// <see cref="TestService"/> it acknowledges with pings of its own.
+/// </summary>
+public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
+{
+    private readonly NetManager _manager;
+    private readonly ManualResetEventSlim _arrived = new(false);
+    private NetPeer? _peer;
+    private long _arrivals;
+    private long _operationsSent;
+
+    public RawPeer(int port, Handshake handshake)
+    {
+        _manager = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false };
+        _manager.Start();
+        _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), handshake.ToBytes());
+    }
+
+    /// <summary>A raw peer of <paramref name="service"/>, advanced and settled with its other parties.</summary>
+    public RawPeer(TestService service, Handshake handshake) : this(service.Server.Port, handshake) => service.Add(this);
+
+    public ConcurrentQueue<object> Received { get; } = new();
+    public volatile bool Connected;
+    public volatile bool Disconnected;
+    public DisconnectCause? Cause;
+
+    public void Send(OperationRequest request)
+    {
+        var writer = new ValueWriter();
+        MessageCodec.Write(writer, request);
+        SendBytes(writer.ToArray());
+    }
+
+    public void SendBytes(byte[] bytes)
+    {
+        _peer!.Send(bytes, DeliveryMethod.ReliableOrdered);
+        Interlocked.Increment(ref _operationsSent);
+    }
+
+    public void Dispose() => _manager.Stop();
+
+    public void OnPeerConnected(NetPeer peer) { _peer = peer; Connected = true; Arrive(); }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (info.AdditionalData is { AvailableBytes: > 0 } d) Cause = DisconnectNotice.TryParse(d.RawData, d.Position, d.AvailableBytes)?.Cause;
+        Disconnected = true;
+        Arrive();
+    }
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
+        Received.Enqueue(MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes));
+        Arrive();
+    }
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+
+    void IParticipant.Tick() { }
+
+    WaitHandle IParticipant.ArrivalSignal => _arrived.WaitHandle;
+
+    void IParticipant.ResetArrivalSignal() => _arrived.Reset();
+
+    bool IParticipant.CanAcknowledge => Connected && !Disconnected;
+
+    long IParticipant.OperationsSent => Interlocked.Read(ref _operationsSent);
+
+    long IParticipant.Arrivals => Interlocked.Read(ref _arrivals);
+
+    Func<bool> IParticipant.RequestAcknowledgement()
+    {
+        var answers = PingAnswers();
+        Send(new OperationRequest(OperationCode.Ping, new Parameters()));
+        return () => PingAnswers() > answers || Disconnected;
+    }
+
+    bool IParticipant.WaitForArrival(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (!condition())
+        {
+            _arrived.Reset();
+            if (condition()) return true;
+            var left = deadline - Environment.TickCount64;
+            if (left <= 0 || !_arrived.Wait(TimeSpan.FromMilliseconds(left))) return condition();
+        }
+        return true;
+    }
+
+    private int PingAnswers() => Received.OfType<OperationResponse>().Count(r => r.Code == OperationCode.Ping);
+
+    private void Arrive()
+    {
+        Interlocked.Increment(ref _arrivals);
+        _arrived.Set();
+    }
+}
