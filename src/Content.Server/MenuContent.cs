@@ -17,10 +17,15 @@ public static class MenuContent
     public const string BannerName = "City Drift: ночной заезд";
     public const string VideoName = "City Drift: street run";
 
-    /// <summary>Where the server keeps its made content unless told otherwise (XDG data folder).</summary>
-    public static string DefaultFolder()
+    /// <summary>Where the server keeps its made content unless told otherwise: beside the game's own data, so
+    /// CITYDRIFT_HOME moves it too, else in the XDG data folder.</summary>
+    public static string DefaultFolder() => DefaultFolder(Environment.GetEnvironmentVariable);
+
+    public static string DefaultFolder(Func<string, string?> environment)
     {
-        var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var own = environment("CITYDRIFT_HOME");
+        if (!string.IsNullOrEmpty(own)) return Path.Combine(own, "data", "server-content");
+        var data = environment("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(data))
         {
             // Without DoNotVerify a home that does not exist yet reads as empty, and the content would

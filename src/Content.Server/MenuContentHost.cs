@@ -1,4 +1,4 @@
-using System.Net;
+using System.Net.Sockets;
 
 namespace Content.Server;
 
@@ -15,7 +15,7 @@ public static class MenuContentHost
         {
             return MenuContent.Serve(folder, port, log);
         }
-        catch (HttpListenerException e)
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
         {
             log($"content: port {port} is taken ({e.Message}); the menu uses whichever server answers there");
             return null;

@@ -11,5 +11,6 @@ public static class GameBootstrap
     {
         GameScenes.RegisterAll(world.Scenes);
         Brannock.CarEngineSoundTemplates.Install(world);
+        Vehicles.Multiplayer.NetworkedCarTemplate.Register(world);
     }
 }

@@ -1,10 +1,12 @@
 using LiteNetLib;
 using Net.Protocol;
+using Net.Server.Admission;
+using Net.Server.Logging;
 
 namespace Net.Server;
 
 /// <summary>One connected client as the server knows it. Touched only under the server's lock.</summary>
-internal sealed class ClientSession(NetPeer peer, RegionState region, string nickname, OperationRateLimiter limiter)
+internal sealed class ClientSession(NetPeer peer, RegionState region, string nickname, OperationRateLimiter limiter, AddressEntry address, long connectedTicks)
 {
     /// <summary>The transport connection.</summary>
     public NetPeer Peer { get; } = peer;
@@ -12,7 +14,7 @@ internal sealed class ClientSession(NetPeer peer, RegionState region, string nic
     /// <summary>The region the client connected to.</summary>
     public RegionState Region { get; } = region;
 
-    /// <summary>Display name; any text, chosen by the player.</summary>
+    /// <summary>Display name; any text, chosen by the player. Changed through <see cref="NicknameIndex"/> only.</summary>
     public string Nickname { get; set; } = nickname;
 
     /// <summary>Properties of this player in the current room.</summary>
@@ -27,8 +29,26 @@ internal sealed class ClientSession(NetPeer peer, RegionState region, string nic
     /// <summary>Actor number in <see cref="Room"/>; 0 outside a room.</summary>
     public int ActorNumber { get; set; }
 
-    /// <summary>Budget of operations per second.</summary>
+    /// <summary>Budget of operations per second of this connection.</summary>
     public OperationRateLimiter Limiter { get; } = limiter;
+
+    /// <summary>What the server keeps for the client's address, budgets shared with its other connections.</summary>
+    public AddressEntry Address { get; } = address;
+
+    /// <summary>When the connection was admitted (stopwatch ticks).</summary>
+    public long ConnectedTicks { get; } = connectedTicks;
+
+    /// <summary>Whether the client has answered since it was admitted (a message or a ping reply).</summary>
+    public bool Established { get; set; }
+
+    /// <summary>Since when its outgoing queue has been over the bound (stopwatch ticks), 0 when it is not.</summary>
+    public long OverQueueSinceTicks { get; set; }
+
+    /// <summary>The state batch interval <see cref="StateBytesInBatch"/> counts for.</summary>
+    public int StateBatchNumber { get; set; } = -1;
+
+    /// <summary>State bytes this client added in that interval.</summary>
+    public int StateBytesInBatch { get; set; }
 
     /// <summary>Set once the client is being dropped; later packets are ignored.</summary>
     public bool Dropped { get; set; }
@@ -37,5 +57,5 @@ internal sealed class ClientSession(NetPeer peer, RegionState region, string nic
     public PlayerRecord ToRecord() => new(ActorNumber, Nickname, Properties);
 
     /// <inheritdoc />
-    public override string ToString() => $"peer {Peer.Id} ({Peer.Address}:{Peer.Port}, \"{Nickname}\", actor {ActorNumber})";
+    public override string ToString() => $"peer {Peer.Id} ({Peer.Address}:{Peer.Port}, {LogText.Quote(Nickname)}, actor {ActorNumber})";
 }

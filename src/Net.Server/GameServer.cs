@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
+using Net.Server.Logging;
 
 namespace Net.Server;
 
@@ -11,7 +12,7 @@ namespace Net.Server;
 public sealed class GameServer : IDisposable
 {
     private readonly ServerCore _core;
-    private readonly IServerLog _log;
+    private readonly ThrottledServerLog _log;
     private readonly NetManager _manager;
     private Thread? _batcher;
     private volatile bool _running;
@@ -24,7 +25,9 @@ public sealed class GameServer : IDisposable
     public GameServer(ServerSettings settings, IServerLog? log = null, IRegionDirectory? directory = null)
     {
         Settings = settings;
-        _log = log ?? new ConsoleServerLog();
+        // Lines that clients can provoke are many; the log stays readable and bounded under a flood.
+        _log = new ThrottledServerLog(log ?? new ConsoleServerLog());
+        NetDebug.Logger = new TransportLog(_log);
         _core = new ServerCore(settings, _log, directory ?? new LocalRegionDirectory(settings.Regions));
         _manager = new NetManager(_core)
         {
@@ -84,8 +87,14 @@ public sealed class GameServer : IDisposable
     {
         var interval = Stopwatch.Frequency * Math.Max(1, Settings.StateBatchIntervalMs) / 1000;
         var due = Stopwatch.GetTimestamp();
+        var maintenanceDue = due;
         while (_running)
         {
+            if (Stopwatch.GetTimestamp() >= maintenanceDue)
+            {
+                maintenanceDue = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 4;
+                Maintain();
+            }
             due += interval;
             var wait = due - Stopwatch.GetTimestamp();
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
@@ -99,6 +108,19 @@ public sealed class GameServer : IDisposable
                 // A failed batch costs its states, never the server.
                 _log.Warning($"state batch failed: {e}");
             }
+        }
+    }
+
+    private void Maintain()
+    {
+        try
+        {
+            _core.Maintain();
+            _log.Flush();
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"maintenance failed: {e}");
         }
     }
 

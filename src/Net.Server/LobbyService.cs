@@ -4,7 +4,8 @@ namespace Net.Server;
 
 /// <summary>
 /// The default lobby of each region: the full room list when a client joins, then one update
-/// per change (a changed room, or a room marked removed) to every client in the lobby.
+/// per change (a changed room, or a room marked removed) to every client in the lobby. The full
+/// list is encoded once per change of the region, however often clients join.
 /// </summary>
 internal sealed class LobbyService(Outbox outbox)
 {
@@ -19,8 +20,14 @@ internal sealed class LobbyService(Outbox outbox)
         session.InLobby = true;
         session.Region.LobbyMembers.Add(session);
         outbox.Respond(session, OperationCode.JoinLobby, ReturnCode.Ok);
-        var visible = session.Region.RoomOrder.Where(r => r.IsVisible).Select(r => (object?)r.ToListEntry().ToWire()).ToArray();
-        outbox.Send(session, new EventMessage(EventCode.RoomList, new Parameters { [ParameterCode.RoomList] = visible }));
+        outbox.SendEncoded(session, RoomList(session.Region));
+    }
+
+    private byte[] RoomList(RegionState region)
+    {
+        if (region.RoomListEncoding is { } encoded) return encoded;
+        var visible = region.RoomOrder.Where(r => r.IsVisible).Select(r => (object?)r.ToListEntry().ToWire()).ToArray();
+        return region.RoomListEncoding = outbox.Encoded(new EventMessage(EventCode.RoomList, new Parameters { [ParameterCode.RoomList] = visible }));
     }
 
     /// <summary>Takes the client out of the lobby; answers when <paramref name="respond"/>.</summary>
@@ -34,6 +41,7 @@ internal sealed class LobbyService(Outbox outbox)
     /// <summary>Tells the lobby that <paramref name="room"/> changed (count, flags or listed properties).</summary>
     public void Changed(RegionState region, Room room, bool wasVisible)
     {
+        if (room.IsVisible || wasVisible) region.RoomListEncoding = null;
         if (room.IsVisible) Publish(region, room.ToListEntry());
         else if (wasVisible) Publish(region, room.ToListEntry(removed: true));
     }
@@ -41,6 +49,7 @@ internal sealed class LobbyService(Outbox outbox)
     /// <summary>Tells the lobby that <paramref name="room"/> is gone.</summary>
     public void Removed(RegionState region, Room room)
     {
+        if (room.IsVisible) region.RoomListEncoding = null;
         if (room.IsVisible) Publish(region, room.ToListEntry(removed: true));
     }
 

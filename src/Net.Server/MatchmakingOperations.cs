@@ -1,10 +1,14 @@
 using Net.Protocol;
+using Net.Server.Logging;
 
 namespace Net.Server;
 
 /// <summary>Creating, joining and leaving rooms, and finding friends.</summary>
-internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, PropertyGuard guard, IServerLog log, Func<IEnumerable<ClientSession>> allSessions)
+internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, CacheBudget cacheBudget, IServerLog log)
 {
+    /// <summary>What a joining client asks for itself, checked before anything changes.</summary>
+    private sealed record Entry(PropertyTable Properties, string? Nickname);
+
     /// <summary>Creates a room and puts its creator in as actor 1.</summary>
     public void Create(ClientSession session, Parameters p)
     {
@@ -15,11 +19,17 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
         var maxPlayers = p.GetInt(ParameterCode.MaxPlayers, 0);
         if (maxPlayers is < 0 or > 255) throw new ProtocolException($"Maximum players {maxPlayers} is out of 0..255.");
         var props = PropertyGuard.WithoutNulls(p.GetOr(ParameterCode.RoomProperties, new PropertyTable()));
-        var listed = p.GetOr(ParameterCode.LobbyListedKeys, Array.Empty<object?>())
-            .Select(k => k as string ?? throw new ProtocolException("A lobby-listed key is not text.")).ToArray();
+        var listedRaw = p.GetOr(ParameterCode.LobbyListedKeys, Array.Empty<object?>());
+        if (listedRaw.Length > limits.MaxPropertyCount) throw new ProtocolException($"{listedRaw.Length} lobby-listed keys exceed {limits.MaxPropertyCount}.");
+        var listed = listedRaw.Select(k => guard.Name(k as string ?? throw new ProtocolException("A lobby-listed key is not text."))).Distinct(StringComparer.Ordinal).ToArray();
+        var isOpen = p.GetOr(ParameterCode.IsOpen, true);
+        var isVisible = p.GetOr(ParameterCode.IsVisible, true);
+        // Everything the creator sent is checked before the room exists: a refusal or a malformed
+        // request must not leave an empty room behind that nobody will ever leave.
+        if (ReadEntry(session, p, op) is not { } entry) return;
         if (session.Region.Rooms.ContainsKey(name))
         {
-            Refuse(session, op, ReturnCode.RoomNameTaken, $"A room named \"{name}\" already exists.");
+            Refuse(session, op, ReturnCode.RoomNameTaken, $"A room named {LogText.Quote(name)} already exists.");
             return;
         }
         if (guard.Problem(props) is { } problem)
@@ -27,10 +37,10 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
             Refuse(session, op, ReturnCode.PropertyLimit, problem);
             return;
         }
-        var room = new Room(name, maxPlayers, p.GetOr(ParameterCode.IsOpen, true), p.GetOr(ParameterCode.IsVisible, true), props, listed);
+        var room = new Room(name, maxPlayers, isOpen, isVisible, props, listed, new RoomCache(limits, cacheBudget));
         session.Region.Add(room);
-        log.Info($"{session} created room \"{name}\" in {session.Region.Code}");
-        Enter(session, room, p, op);
+        log.Info($"{session} created room {LogText.Quote(name)} in {session.Region.Code}");
+        Enter(session, room, entry, op);
     }
 
     /// <summary>Joins a room by name.</summary>
@@ -39,14 +49,15 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
         const OperationCode op = OperationCode.JoinRoom;
         if (!CanEnter(session, op)) return;
         var name = p.Get<string>(ParameterCode.RoomName);
+        if (ReadEntry(session, p, op) is not { } entry) return;
         if (!session.Region.Rooms.TryGetValue(name, out var room))
-            Refuse(session, op, ReturnCode.RoomNotFound, $"No room named \"{name}\" exists.");
+            Refuse(session, op, ReturnCode.RoomNotFound, $"No room named {LogText.Quote(name)} exists.");
         else if (!room.IsOpen)
-            Refuse(session, op, ReturnCode.RoomClosed, $"The room \"{name}\" is closed.");
+            Refuse(session, op, ReturnCode.RoomClosed, $"The room {LogText.Quote(name)} is closed.");
         else if (!room.HasRoom)
-            Refuse(session, op, ReturnCode.RoomFull, $"The room \"{name}\" is full.");
+            Refuse(session, op, ReturnCode.RoomFull, $"The room {LogText.Quote(name)} is full.");
         else
-            Enter(session, room, p, op);
+            Enter(session, room, entry, op);
     }
 
     /// <summary>Joins the first open, visible room with a free place.</summary>
@@ -54,9 +65,10 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
     {
         const OperationCode op = OperationCode.JoinRandomRoom;
         if (!CanEnter(session, op)) return;
+        if (ReadEntry(session, p, op) is not { } entry) return;
         var room = session.Region.RoomOrder.FirstOrDefault(r => r.IsOpen && r.IsVisible && r.HasRoom);
         if (room is null) Refuse(session, op, ReturnCode.NoMatchFound, "No open room with a free place was found.");
-        else Enter(session, room, p, op);
+        else Enter(session, room, entry, op);
     }
 
     /// <summary>Leaves the room on request and answers.</summary>
@@ -84,13 +96,14 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
         room.Cache.RemoveAll(e => e.OwnerActor == actor);
         session.Room = null;
         session.ActorNumber = 0;
-        log.Info($"{session} {how} room \"{room.Name}\" (actor {actor})");
+        log.Info($"{session} {how} room {LogText.Quote(room.Name)} (actor {actor})");
         var region = session.Region;
         if (room.Players.Count == 0)
         {
+            room.Cache.Clear();
             region.Remove(room);
             lobby.Removed(region, room);
-            log.Info($"room \"{room.Name}\" in {region.Code} is empty and removed");
+            log.Info($"room {LogText.Quote(room.Name)} in {region.Code} is empty and removed");
             return;
         }
         outbox.SendToRoom(room, new EventMessage(EventCode.PlayerLeft, new Parameters { [ParameterCode.ActorNumber] = actor }));
@@ -103,11 +116,15 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
     public void FindFriends(ClientSession session, Parameters p)
     {
         var names = p.Get<object?[]>(ParameterCode.Friends);
-        var sessions = allSessions().ToList();
+        if (names.Length > limits.MaxFriendsPerRequest)
+        {
+            Refuse(session, OperationCode.FindFriends, ReturnCode.InvalidArguments, $"{names.Length} names exceed the limit of {limits.MaxFriendsPerRequest}.");
+            return;
+        }
         var answer = names.Select(n =>
         {
             var nick = n as string ?? throw new ProtocolException("A friend's name is not text.");
-            var found = sessions.FirstOrDefault(s => s.Nickname == nick);
+            var found = nicknames.Find(nick);
             return (object?)new object?[] { nick, found is not null, found?.Room?.Name ?? "" };
         }).ToArray();
         outbox.Respond(session, OperationCode.FindFriends, ReturnCode.Ok, "", new Parameters { [ParameterCode.Friends] = answer });
@@ -116,22 +133,26 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
     private bool CanEnter(ClientSession session, OperationCode op)
     {
         if (session.Room is null) return true;
-        Refuse(session, op, ReturnCode.NotAllowedInCurrentState, $"Already in the room \"{session.Room.Name}\".");
+        Refuse(session, op, ReturnCode.NotAllowedInCurrentState, $"Already in the room {LogText.Quote(session.Room.Name)}.");
         return false;
     }
 
-    private void Enter(ClientSession session, Room room, Parameters p, OperationCode op)
+    /// <summary>The joiner's own properties and nickname, or null after refusing them; throws for a malformed one.</summary>
+    private Entry? ReadEntry(ClientSession session, Parameters p, OperationCode op)
     {
         var props = PropertyGuard.WithoutNulls(p.GetOr(ParameterCode.PlayerProperties, new PropertyTable()));
-        if (guard.Problem(props) is { } problem)
-        {
-            if (room.Players.Count == 0) session.Region.Remove(room);
-            Refuse(session, op, ReturnCode.PropertyLimit, problem);
-            return;
-        }
-        if (p.TryGetValue(ParameterCode.Nickname, out var nick)) session.Nickname = guard.Name(nick as string ?? throw new ProtocolException("Nickname is not text."));
+        string? nickname = null;
+        if (p.TryGetValue(ParameterCode.Nickname, out var nick)) nickname = guard.Name(nick as string ?? throw new ProtocolException("Nickname is not text."));
+        if (guard.Problem(props) is not { } problem) return new Entry(props, nickname);
+        Refuse(session, op, ReturnCode.PropertyLimit, problem);
+        return null;
+    }
+
+    private void Enter(ClientSession session, Room room, Entry entry, OperationCode op)
+    {
+        if (entry.Nickname is { } nickname) nicknames.Rename(session, nickname);
         if (session.InLobby) lobby.Leave(session, respond: false);
-        session.Properties = props;
+        session.Properties = entry.Properties;
         session.ActorNumber = room.TakeActorNumber();
         session.Room = room;
         room.Players.Add(session.ActorNumber, session);
@@ -148,9 +169,9 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
             [ParameterCode.StateKey] = room.StateKey,
         });
         outbox.SendToRoom(room, new EventMessage(EventCode.PlayerJoined, new Parameters { [ParameterCode.Players] = new object?[] { session.ToRecord().ToWire() } }), except: session);
-        foreach (var cached in room.Cache) outbox.Send(session, cached.Message);
+        foreach (var cached in room.Cache.Entries) outbox.SendEncoded(session, cached.Encoded);
         lobby.Changed(session.Region, room, room.IsVisible);
-        log.Info($"{session} joined room \"{room.Name}\" as actor {session.ActorNumber}");
+        log.Info($"{session} joined room {LogText.Quote(room.Name)} as actor {session.ActorNumber}");
     }
 
     private void Refuse(ClientSession session, OperationCode op, ReturnCode code, string message)

@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Net.Server;
 
 /// <summary>
-/// A token bucket per client: <c>rate</c> operations per second with a burst of the same size.
-/// Counts refusals in a row so that a client that keeps flooding can be dropped.
+/// A token bucket: <c>rate</c> operations per second with a burst of the same size. Counts
+/// refusals in a row so that a sender that keeps flooding can be dropped.
 /// </summary>
 internal sealed class OperationRateLimiter(int rate)
 {
@@ -14,12 +14,20 @@ internal sealed class OperationRateLimiter(int rate)
     /// <summary>Operations refused since the last one that was allowed.</summary>
     public int RefusedInARow { get; private set; }
 
+    /// <summary>Whether the whole burst is available again (nothing would be lost by starting afresh).</summary>
+    public bool IsFull
+    {
+        get
+        {
+            Refill();
+            return _tokens >= rate;
+        }
+    }
+
     /// <summary>Takes one token; false when the budget is spent.</summary>
     public bool TryTake()
     {
-        var now = Stopwatch.GetTimestamp();
-        _tokens = Math.Min(rate, _tokens + (now - _lastTicks) * (double)rate / Stopwatch.Frequency);
-        _lastTicks = now;
+        Refill();
         if (_tokens >= 1)
         {
             _tokens -= 1;
@@ -28,5 +36,12 @@ internal sealed class OperationRateLimiter(int rate)
         }
         RefusedInARow++;
         return false;
+    }
+
+    private void Refill()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _tokens = Math.Min(rate, _tokens + (now - _lastTicks) * (double)rate / Stopwatch.Frequency);
+        _lastTicks = now;
     }
 }

@@ -61,6 +61,28 @@ internal sealed class Outbox
         foreach (var target in targets) Send(target, DeliveryMethod.ReliableOrdered);
     }
 
+    /// <summary>A copy of the encoding of <paramref name="message"/>, to keep (a room's cache, a region's room list).</summary>
+    public byte[] Encoded(EventMessage message)
+    {
+        Encode(message);
+        return _writer.ToArray();
+    }
+
+    /// <summary>Sends an event encoded before to one client.</summary>
+    public void SendEncoded(ClientSession to, byte[] encoded)
+    {
+        if (to.Dropped) return;
+        to.Peer.Send(encoded, DeliveryMethod.ReliableOrdered);
+        _queued = true;
+    }
+
+    /// <summary>Sends an event encoded before to every player of <paramref name="room"/> except <paramref name="except"/>.</summary>
+    public void SendEncodedToRoom(Room room, byte[] encoded, ClientSession? except = null)
+    {
+        foreach (var player in room.Players.Values)
+            if (player != except) SendEncoded(player, encoded);
+    }
+
     /// <summary>The encoded size of <paramref name="value"/>, for property limits.</summary>
     public int SizeOf(object? value)
     {

@@ -10,6 +10,9 @@ namespace Net.Server;
 /// </summary>
 internal sealed class OutgoingStates
 {
+    /// <summary>Spare writers kept for reuse; past a flood the rest are let go, so its memory is given back.</summary>
+    private const int MaxSpareWriters = 256;
+
     private readonly List<Entry> _entries = new();
     private readonly Stack<ValueWriter> _spareWriters = new();
 
@@ -48,10 +51,12 @@ internal sealed class OutgoingStates
         {
             var entry = _entries[i];
             entry.Batch.Clear();
-            _spareWriters.Push(entry.Batch);
+            if (_spareWriters.Count < MaxSpareWriters) _spareWriters.Push(entry.Batch);
             entry.Batch = null!;
             entry.Targets.Clear();
+            if (entry.Targets.Capacity > 1024) entry.Targets.Capacity = 64;
         }
+        if (_entries.Count > MaxSpareWriters) _entries.RemoveRange(MaxSpareWriters, _entries.Count - MaxSpareWriters);
         Count = 0;
     }
 }

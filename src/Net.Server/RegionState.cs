@@ -15,6 +15,9 @@ internal sealed class RegionState(string code)
     /// <summary>Clients receiving the room list.</summary>
     public HashSet<ClientSession> LobbyMembers { get; } = new();
 
+    /// <summary>The encoded room list a joining lobby member is sent, null until asked for after a change.</summary>
+    public byte[]? RoomListEncoding { get; set; }
+
     /// <summary>Clients connected to this region.</summary>
     public int ClientCount { get; set; }
 

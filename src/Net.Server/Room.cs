@@ -3,7 +3,7 @@ using Net.Protocol;
 namespace Net.Server;
 
 /// <summary>One room of a region: its players by actor number, its properties and its event cache.</summary>
-internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisible, PropertyTable properties, string[] listedKeys)
+internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisible, PropertyTable properties, string[] listedKeys, RoomCache cache)
 {
     /// <summary>Unique name within the region.</summary>
     public string Name { get; } = name;
@@ -20,14 +20,17 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
     /// <summary>Custom room properties.</summary>
     public PropertyTable Properties { get; } = properties;
 
-    /// <summary>Property keys the lobby shows.</summary>
+    /// <summary>Property keys the lobby shows, in the order the creator gave them.</summary>
     public string[] ListedKeys { get; } = listedKeys;
+
+    /// <summary>The same keys for look-ups, so a property change costs its own keys, not the list's length.</summary>
+    public HashSet<string> ListedKeySet { get; } = new(listedKeys, StringComparer.Ordinal);
 
     /// <summary>Players ordered by actor number.</summary>
     public SortedList<int, ClientSession> Players { get; } = new();
 
     /// <summary>Buffered calls and instantiations in the order they were sent.</summary>
-    public List<CachedEvent> Cache { get; } = new();
+    public RoomCache Cache { get; } = cache;
 
     /// <summary>Actor number of the master client (the lowest present), 0 when empty.</summary>
     public int MasterActor => Players.Count == 0 ? 0 : Players.Keys[0];
@@ -39,6 +42,9 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
 
     /// <summary>States received since the last batches went out, encoded, each batch small enough for one datagram.</summary>
     public List<ValueWriter> PendingStates { get; } = new();
+
+    /// <summary>State bytes gathered since the last batches went out, bounded per interval.</summary>
+    public int PendingStateBytes { get; set; }
 
     /// <summary>
     /// A random key the room's state batches carry. Batches travel outside the connection, so a

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Net.Protocol;
+using Net.Server.Logging;
 
 namespace Net.Server;
 
@@ -8,9 +9,10 @@ namespace Net.Server;
 /// objects and frequent state. The sender of every event is the session's own actor number:
 /// whatever a client claims as sender is ignored.
 /// </summary>
-internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, LobbyService lobby, PropertyGuard guard, ServerLimits limits, IServerLog log)
+internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log)
 {
     private readonly List<Room> _roomsWithStates = new();
+    private int _batchNumber;
 
     /// <summary>Changes room or player properties; a null value removes its key.</summary>
     public void SetProperties(ClientSession session, Parameters p)
@@ -37,7 +39,7 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
         if (target == 0)
         {
             room.Properties.Merge(changes);
-            lobbyNeedsUpdate = changes.Keys.Any(room.ListedKeys.Contains);
+            foreach (var key in changes.Keys) lobbyNeedsUpdate |= room.ListedKeySet.Contains(key);
             if (p.TryGetValue(ParameterCode.IsOpen, out var open)) { room.IsOpen = open as bool? ?? throw new ProtocolException("IsOpen is not a flag."); lobbyNeedsUpdate = true; }
             if (p.TryGetValue(ParameterCode.IsVisible, out var visible)) { room.IsVisible = visible as bool? ?? throw new ProtocolException("IsVisible is not a flag."); lobbyNeedsUpdate = true; }
         }
@@ -59,7 +61,7 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
     /// <summary>Changes the nickname, and tells the room when the client is in one.</summary>
     public void SetNickname(ClientSession session, Parameters p)
     {
-        session.Nickname = guard.Name(p.Get<string>(ParameterCode.Nickname));
+        nicknames.Rename(session, guard.Name(p.Get<string>(ParameterCode.Nickname)));
         if (session.Room is { } room)
             outbox.SendToRoom(room, new EventMessage(EventCode.NicknameChanged, new Parameters
             {
@@ -83,16 +85,15 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
             [ParameterCode.Method] = guard.Name(p.Get<string>(ParameterCode.Method)),
             [ParameterCode.Arguments] = p.GetOr(ParameterCode.Arguments, Array.Empty<object?>()),
         });
-        if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered)
-        {
-            if (!TryCache(session, room, op, new CachedEvent(session.ActorNumber, viewId, false, message))) return;
-        }
         if (target == RpcTarget.MasterClient)
         {
             if (room.MasterActor != session.ActorNumber) outbox.Send(room.Players[room.MasterActor], message);
             return;
         }
-        outbox.SendToRoom(room, message, except: session);
+        var encoded = outbox.Encoded(message);
+        if (target is RpcTarget.AllBuffered or RpcTarget.OthersBuffered
+            && !TryCache(session, room, op, new CachedEvent(session.ActorNumber, viewId, false, encoded))) return;
+        outbox.SendEncodedToRoom(room, encoded, except: session);
     }
 
     /// <summary>Creates a networked object on the other clients and keeps it for later joiners.</summary>
@@ -106,7 +107,7 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
             Refuse(session, op, ReturnCode.NotOwner, $"View {viewId} is not in the range of actor {session.ActorNumber}.", warn: true);
             return;
         }
-        if (room.Cache.Any(e => e.IsInstantiation && e.ViewId == viewId))
+        if (room.Cache.HasInstance(viewId))
         {
             Refuse(session, op, ReturnCode.InvalidArguments, $"View {viewId} exists already.", warn: true);
             return;
@@ -121,8 +122,9 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
             [ParameterCode.Group] = p.GetInt(ParameterCode.Group, 0),
             [ParameterCode.InstantiationData] = p.GetOr<object?[]?>(ParameterCode.InstantiationData, null),
         });
-        if (!TryCache(session, room, op, new CachedEvent(session.ActorNumber, viewId, true, message))) return;
-        outbox.SendToRoom(room, message, except: session);
+        var encoded = outbox.Encoded(message);
+        if (!TryCache(session, room, op, new CachedEvent(session.ActorNumber, viewId, true, encoded))) return;
+        outbox.SendEncodedToRoom(room, encoded, except: session);
     }
 
     /// <summary>Destroys one of the sender's networked objects on every client.</summary>
@@ -152,6 +154,17 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
         if (!ViewIds.IsValid(state.ViewId) || (owner != 0 && owner != session.ActorNumber)) return;
         if (state.Payload.Length > StateMessage.MaxPayloadBytes)
             throw new ProtocolException($"A state of {state.Payload.Length} bytes exceeds {StateMessage.MaxPayloadBytes}.");
+        // States are replaced many times a second, so past its share of one interval a state is
+        // dropped rather than stored: a flood then costs a bounded buffer, not memory.
+        var size = state.Payload.Length + 12;
+        if (session.StateBatchNumber != _batchNumber)
+        {
+            session.StateBatchNumber = _batchNumber;
+            session.StateBytesInBatch = 0;
+        }
+        if (session.StateBytesInBatch + size > limits.MaxStateBytesPerClientPerBatch || room.PendingStateBytes + size > limits.MaxStateBytesPerRoomPerBatch) return;
+        session.StateBytesInBatch += size;
+        room.PendingStateBytes += size;
         if (room.PendingStates.Count == 0) _roomsWithStates.Add(room);
         if (room.PendingStates.Count == 0 || room.PendingStates[^1].Length + state.Payload.Length + 12 > StateMessage.MaxBatchBytes)
         {
@@ -173,19 +186,17 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
         {
             foreach (var batch in room.PendingStates) outgoing.Add(batch, room.Players.Values);
             room.PendingStates.Clear();
+            room.PendingStateBytes = 0;
         }
         _roomsWithStates.Clear();
+        _batchNumber++;
     }
 
     private bool TryCache(ClientSession session, Room room, OperationCode op, CachedEvent entry)
     {
-        if (room.Cache.Count >= limits.MaxCachedEventsPerRoom)
-        {
-            Refuse(session, op, ReturnCode.CacheLimit, $"The room \"{room.Name}\" keeps {limits.MaxCachedEventsPerRoom} buffered events at most.", warn: true);
-            return false;
-        }
-        room.Cache.Add(entry);
-        return true;
+        if (room.Cache.TryAdd(entry) is not { } problem) return true;
+        Refuse(session, op, ReturnCode.CacheLimit, $"The room {LogText.Quote(room.Name)} keeps {problem}.", warn: true);
+        return false;
     }
 
     private static int ValidViewId(Parameters p)

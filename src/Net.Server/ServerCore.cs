@@ -1,14 +1,17 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using Net.Protocol;
+using Net.Server.Admission;
 
 namespace Net.Server;
 
 /// <summary>
 /// The server's event handling. LiteNetLib calls it from its own threads; one lock keeps the
-/// state single-threaded. A packet that cannot be read, or a client that floods, costs only
-/// that client its connection.
+/// state single-threaded. A packet that cannot be read, a client that floods, or any failure in
+/// handling one client's packet costs only that client its connection: no exception ever goes
+/// back into the transport, whose own state it would leave half-changed.
 /// </summary>
 internal sealed class ServerCore : INetEventListener
 {
@@ -19,10 +22,12 @@ internal sealed class ServerCore : INetEventListener
     private readonly Dictionary<int, ClientSession> _sessions = new();
     private readonly Outbox _outbox = new();
     private readonly OutgoingStates _outgoing = new();
+    private readonly NicknameIndex _nicknames = new();
+    private readonly AddressLedger _addresses;
+    private readonly ConnectionAdmission _admission;
     private readonly MatchmakingOperations _matchmaking;
     private readonly RoomOperations _rooms;
     private readonly LobbyService _lobby;
-
     private readonly IRegionDirectory _directory;
 
     public ServerCore(ServerSettings settings, IServerLog log, IRegionDirectory directory)
@@ -31,10 +36,13 @@ internal sealed class ServerCore : INetEventListener
         _log = log;
         _directory = directory;
         foreach (var code in settings.Regions) _regions[code] = new RegionState(code);
+        _addresses = new AddressLedger(settings.Limits);
+        _admission = new ConnectionAdmission(settings, _regions, _addresses);
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);
-        _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, log, () => _sessions.Values);
-        _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, settings.Limits, log);
+        var cacheBudget = new CacheBudget(settings.Limits.MaxCachedBytesTotal);
+        _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log);
+        _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, _nicknames, settings.Limits, log);
     }
 
     /// <summary>The transport, set once it is started.</summary>
@@ -51,101 +59,112 @@ internal sealed class ServerCore : INetEventListener
 
     public void OnConnectionRequest(ConnectionRequest request)
     {
-        lock (_gate)
+        // Every request is settled here, whatever happens: one left open would stay in the
+        // transport's table and lock its sender's address and port out.
+        var settled = false;
+        try
         {
-            Handshake handshake;
-            try
+            lock (_gate)
             {
-                handshake = Handshake.Parse(request.Data.RawData, request.Data.UserDataOffset, request.Data.UserDataSize);
-            }
-            catch (ProtocolException e)
-            {
-                Refuse(request, DisconnectCause.InvalidAuthentication, e.Message);
-                return;
-            }
-            if (handshake.AppId != _settings.AppId || handshake.AppVersion != _settings.AppVersion)
-                Refuse(request, DisconnectCause.InvalidAuthentication,
-                    $"This server runs {_settings.AppId} {_settings.AppVersion}; the client is {handshake.AppId} {handshake.AppVersion}.");
-            else if (!_regions.TryGetValue(handshake.Region, out var region))
-                Refuse(request, DisconnectCause.InvalidRegion, $"The region \"{handshake.Region}\" is not served here.");
-            else if (_sessions.Count >= _settings.MaxConnections)
-                Refuse(request, DisconnectCause.MaxCcuReached, $"The server holds its maximum of {_settings.MaxConnections} players.");
-            else if (handshake.Nickname.Length > _settings.Limits.MaxNameLength)
-                Refuse(request, DisconnectCause.DisconnectByServerLogic, "The nickname is too long.");
-            else
-            {
-                var peer = request.Accept();
-                var session = new ClientSession(peer, region, handshake.Nickname, new OperationRateLimiter(_settings.Limits.MaxOperationsPerSecond));
-                _sessions[peer.Id] = session;
-                region.ClientCount++;
-            }
-        }
-    }
-
-    public void OnPeerConnected(NetPeer peer)
-    {
-        lock (_gate)
-            if (_sessions.TryGetValue(peer.Id, out var session)) _log.Info($"{session} connected to {session.Region.Code}");
-    }
-
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
-    {
-        lock (_gate)
-        {
-            if (!_sessions.Remove(peer.Id, out var session)) return;
-            session.Region.ClientCount--;
-            var how = info.Reason == DisconnectReason.Timeout ? "timed out of" : "disconnected from";
-            _matchmaking.Leave(session, how);
-            _lobby.Leave(session, respond: false);
-            session.Dropped = true;
-            _log.Info($"{session} disconnected ({info.Reason})");
-        }
-    }
-
-    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
-    {
-        lock (_gate)
-        {
-            if (!_sessions.TryGetValue(peer.Id, out var session) || session.Dropped) return;
-            if (reader.AvailableBytes > _settings.Limits.MaxMessageBytes)
-            {
-                Drop(session, DisconnectCause.DisconnectByServerLogic, $"a message of {reader.AvailableBytes} bytes exceeds {_settings.Limits.MaxMessageBytes}");
-                return;
-            }
-            try
-            {
-                var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
-                switch (message)
+                var data = request.Data;
+                var verdict = _admission.Decide(request.RemoteEndPoint, data.RawData, data.UserDataOffset, data.UserDataSize, _sessions.Count);
+                if (verdict.LogLine is { } line) _log.Warning(line);
+                if (verdict.Accepts)
                 {
-                    case OperationRequest request: Handle(session, request); break;
-                    case StateMessage state: _rooms.State(session, state); break;
-                    default: throw new ProtocolException($"A client may not send {message.GetType().Name}.");
+                    settled = true;
+                    Admit(request.Accept(), verdict.Handshake!, verdict.Region!);
+                }
+                else
+                {
+                    settled = true;
+                    if (verdict.Reply is { } reply) request.RejectForce(reply);
+                    else request.RejectForce();
                 }
             }
-            catch (ProtocolException e)
-            {
-                Drop(session, DisconnectCause.DisconnectByServerLogic, $"malformed message: {e.Message}");
-            }
-            catch (Exception e) when (e is InvalidCastException or ArgumentException or OverflowException)
-            {
-                Drop(session, DisconnectCause.DisconnectByServerLogic, $"unusable message: {e.Message}");
-            }
-            if (_outbox.TakeReplyQueued()) Manager?.TriggerUpdate();
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"connection request from {request.RemoteEndPoint} failed: {e.GetType().Name}: {e.Message}");
+            if (!settled) request.RejectForce();
         }
     }
+
+    private void Admit(NetPeer peer, Handshake handshake, RegionState region)
+    {
+        var address = _addresses.Of(peer.Address);
+        var session = new ClientSession(peer, region, handshake.Nickname, new OperationRateLimiter(_settings.Limits.MaxOperationsPerSecond), address, Stopwatch.GetTimestamp());
+        _sessions[peer.Id] = session;
+        _nicknames.Add(session);
+        address.Sessions++;
+        region.ClientCount++;
+    }
+
+    public void OnPeerConnected(NetPeer peer) => Guarded(peer, () =>
+    {
+        if (_sessions.TryGetValue(peer.Id, out var session)) _log.Info($"{session} connected to {session.Region.Code}");
+    });
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => Guarded(peer, () =>
+    {
+        if (!_sessions.TryGetValue(peer.Id, out var session) || session.Peer != peer) return;
+        var how = info.Reason == DisconnectReason.Timeout ? "timed out of" : "disconnected from";
+        Forget(session, how);
+        _log.Info($"{session} disconnected ({info.Reason})");
+    });
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod) => Guarded(peer, () =>
+    {
+        if (!_sessions.TryGetValue(peer.Id, out var session) || session.Dropped) return;
+        session.Established = true;
+        if (reader.AvailableBytes > _settings.Limits.MaxMessageBytes)
+        {
+            Drop(session, DisconnectCause.DisconnectByServerLogic, $"a message of {reader.AvailableBytes} bytes exceeds {_settings.Limits.MaxMessageBytes}");
+            return;
+        }
+        try
+        {
+            var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
+            switch (message)
+            {
+                case OperationRequest request: Handle(session, request); break;
+                case StateMessage state: _rooms.State(session, state); break;
+                default: throw new ProtocolException($"A client may not send {message.GetType().Name}.");
+            }
+        }
+        catch (ProtocolException e)
+        {
+            Drop(session, DisconnectCause.DisconnectByServerLogic, $"malformed message: {e.Message}");
+        }
+        catch (Exception e) when (e is InvalidCastException or ArgumentException or OverflowException)
+        {
+            Drop(session, DisconnectCause.DisconnectByServerLogic, $"unusable message: {e.Message}");
+        }
+        if (_outbox.TakeReplyQueued()) Manager?.TriggerUpdate();
+    });
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
-        // Only requests are answered, and never with more bytes than they carried (see RegionProbe).
-        if (!RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe) || probe.IsList) return;
-        if (probe.IsListRequest) Manager?.SendUnconnectedMessage(RegionProbe.ListReply(_directory.Regions), remoteEndPoint);
-        else if (_regions.ContainsKey(probe.Region)) Manager?.SendUnconnectedMessage(RegionProbe.Ping(probe.Region, probe.Token), remoteEndPoint);
+        try
+        {
+            // Only requests are answered, and never with more bytes than they carried (see RegionProbe).
+            if (!RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe) || probe.IsList) return;
+            if (probe.IsListRequest) Manager?.SendUnconnectedMessage(RegionProbe.ListReply(_directory.Regions), remoteEndPoint);
+            else if (_regions.ContainsKey(probe.Region)) Manager?.SendUnconnectedMessage(RegionProbe.Ping(probe.Region, probe.Token), remoteEndPoint);
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"datagram from {remoteEndPoint} failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         _log.Warning($"network error {socketError} with {endPoint}");
 
-    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+        lock (_gate)
+            if (_sessions.TryGetValue(peer.Id, out var session)) session.Established = true;
+    }
 
     public void OnMessageDelivered(NetPeer peer, object userData) { }
 
@@ -153,17 +172,50 @@ internal sealed class ServerCore : INetEventListener
 
     public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
 
+    /// <summary>
+    /// Runs one peer's event under the lock. Whatever it throws drops that peer and nothing else;
+    /// each step checks before it changes shared state, so a failure leaves nothing half-written.
+    /// </summary>
+    private void Guarded(NetPeer peer, Action handle)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                handle();
+            }
+            catch (Exception e)
+            {
+                _log.Warning($"peer {peer.Id} failed: {e.GetType().Name}: {e.Message}");
+                try
+                {
+                    if (_sessions.TryGetValue(peer.Id, out var session) && !session.Dropped)
+                        Drop(session, DisconnectCause.DisconnectByServerLogic, "the server could not handle its message");
+                }
+                catch (Exception again)
+                {
+                    _log.Warning($"dropping peer {peer.Id} failed: {again.GetType().Name}: {again.Message}");
+                }
+            }
+        }
+    }
+
     private void Handle(ClientSession session, OperationRequest request)
     {
-        if (!session.Limiter.TryTake())
+        var limits = _settings.Limits;
+        // Both budgets are charged: the connection's own, and its address's, which a reconnect
+        // does not refill.
+        var allowed = session.Limiter.TryTake() & session.Address.Operations.TryTake();
+        if (!allowed)
         {
-            if (session.Limiter.RefusedInARow > _settings.Limits.MaxRefusedOperations)
+            if (session.Limiter.RefusedInARow > limits.MaxRefusedOperations || session.Address.Operations.RefusedInARow > limits.MaxRefusedOperations)
             {
                 Drop(session, DisconnectCause.DisconnectByOperationLimit, "kept flooding past the operation limit");
                 return;
             }
-            if (session.Limiter.RefusedInARow == 1) _log.Warning($"{session}: operations refused, more than {_settings.Limits.MaxOperationsPerSecond} per second");
-            _outbox.Respond(session, request.Code, ReturnCode.OperationLimit, $"More than {_settings.Limits.MaxOperationsPerSecond} operations per second.");
+            if (session.Limiter.RefusedInARow == 1 || session.Address.Operations.RefusedInARow == 1)
+                _log.Warning($"{session}: operations refused, more than {limits.MaxOperationsPerSecond} per second or {limits.MaxOperationsPerSecondPerAddress} per address");
+            _outbox.Respond(session, request.Code, ReturnCode.OperationLimit, $"More than {limits.MaxOperationsPerSecond} operations per second.");
             return;
         }
         var p = request.Parameters;
@@ -194,18 +246,20 @@ internal sealed class ServerCore : INetEventListener
     private void Drop(ClientSession session, DisconnectCause cause, string reason)
     {
         _log.Warning($"{session} dropped: {reason}");
-        _sessions.Remove(session.Peer.Id);
-        session.Region.ClientCount--;
-        _matchmaking.Leave(session, "was dropped from");
-        _lobby.Leave(session, respond: false);
-        session.Dropped = true;
+        Forget(session, "was dropped from");
         Manager?.DisconnectPeer(session.Peer, new DisconnectNotice(cause, reason).ToBytes());
     }
 
-    private void Refuse(ConnectionRequest request, DisconnectCause cause, string reason)
+    /// <summary>Takes a leaving session out of everything that refers to it.</summary>
+    private void Forget(ClientSession session, string how)
     {
-        _log.Warning($"connection from {request.RemoteEndPoint} refused ({cause}): {reason}");
-        request.Reject(new DisconnectNotice(cause, reason).ToBytes());
+        if (!_sessions.Remove(session.Peer.Id)) return;
+        session.Dropped = true;
+        session.Region.ClientCount--;
+        session.Address.Sessions--;
+        _nicknames.Remove(session);
+        _matchmaking.Leave(session, how);
+        _lobby.Leave(session, respond: false);
     }
 
     /// <summary>
@@ -222,6 +276,45 @@ internal sealed class ServerCore : INetEventListener
             FlushIfQueued();
             return _outgoing;
         }
+    }
+
+    /// <summary>
+    /// The periodic sweep: connections that never answered give their slot back, clients that do
+    /// not read what they are sent are dropped, idle address entries are forgotten.
+    /// </summary>
+    public void Maintain()
+    {
+        lock (_gate)
+        {
+            var now = Stopwatch.GetTimestamp();
+            var halfOpen = Stopwatch.Frequency * _settings.HalfOpenTimeoutMs / 1000;
+            var grace = Stopwatch.Frequency * _settings.Limits.SlowConsumerGraceMs / 1000;
+            List<(ClientSession, DisconnectCause, string)>? drops = null;
+            foreach (var session in _sessions.Values)
+            {
+                if (!session.Established && now - session.ConnectedTicks > halfOpen)
+                    (drops ??= new()).Add((session, DisconnectCause.ServerTimeout, $"no answer within {_settings.HalfOpenTimeoutMs} ms of being admitted"));
+                else if (SlowConsumer(session, now, grace) is { } why)
+                    (drops ??= new()).Add((session, DisconnectCause.DisconnectByServerLogic, why));
+            }
+            if (drops is not null)
+                foreach (var (session, cause, why) in drops) Drop(session, cause, why);
+            _addresses.Sweep();
+        }
+    }
+
+    private string? SlowConsumer(ClientSession session, long now, long grace)
+    {
+        var bound = _settings.Limits.MaxOutgoingBytesPerClient;
+        var queued = (long)session.Peer.GetPacketsCountInReliableQueue(0, true) * Math.Max(1, session.Peer.Mtu);
+        if (queued <= bound)
+        {
+            session.OverQueueSinceTicks = 0;
+            return null;
+        }
+        if (queued > 2L * bound) return $"{queued} bytes wait to be sent to it, over twice the bound of {bound}";
+        if (session.OverQueueSinceTicks == 0) session.OverQueueSinceTicks = now;
+        return now - session.OverQueueSinceTicks > grace ? $"{queued} bytes have waited to be sent to it for over {_settings.Limits.SlowConsumerGraceMs} ms (bound {bound})" : null;
     }
 
     /// <summary>Drops every client with the shutdown notice.</summary>

@@ -28,6 +28,15 @@ public sealed record ServerSettings
     public int PeerTimeoutMs { get; init; } = 10_000;
 
     /// <summary>
+    /// Milliseconds an admission cookie stays good for (one to two such windows): the time a
+    /// client has between the server's first answer and its connection request with the cookie.
+    /// </summary>
+    public int CookieWindowMs { get; init; } = 10_000;
+
+    /// <summary>Milliseconds an admitted connection has to answer at all before its slot is given back.</summary>
+    public int HalfOpenTimeoutMs { get; init; } = 3000;
+
+    /// <summary>
     /// Milliseconds between the transport's own ticks (resends, pings, time-outs). Replies leave at
     /// once and relayed messages with the next state batch, so this only bounds what nothing else
     /// flushes; a slow tick keeps the cost of idle connections low.

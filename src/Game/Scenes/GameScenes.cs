@@ -13,6 +13,7 @@ public static class GameScenes
         (WidgetGalleryScene.Name, "every UI widget on one screen (Russian and English texts)", WidgetGalleryScene.Build),
         (OnlineMenuScene.Name, "online menu: region, nickname, create or join a room", OnlineMenuScene.Build),
         (ViduVudozScene.Name, "the city: drive, drift, switch handling with U, cameras with C", ViduVudozScene.Build),
+        (DriftParkScene.Name, "an open drift park with cone circles and a slalom, a room map too", DriftParkScene.Build),
     };
 
     /// <summary>Registers every scene with the world's scene manager.</summary>

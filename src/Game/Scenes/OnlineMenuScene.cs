@@ -6,7 +6,7 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The online menu: the network manager, kept across loads, with its lobby view and room view
-/// on one canvas, over a small 3D backdrop that belongs to the scene.
+/// on one canvas and the room's stand-by camera, over a small 3D backdrop that belongs to the scene.
 /// </summary>
 public static class OnlineMenuScene
 {
@@ -22,7 +22,7 @@ public static class OnlineMenuScene
         var canvas = root.AddComponent<Engine.UI.Canvas>();
         var manager = root.AddComponent<Kavo_NetworkManager>();
         manager.LobbyManager = OnlineMenuLobbyView.Build(canvas.Transform);
-        manager.RoomManager = OnlineMenuRoomView.Build(canvas.Transform);
+        manager.RoomManager = OnlineMenuRoomView.Build(canvas.Transform, root.Transform);
     }
 
     private static void BuildBackdrop(World world)

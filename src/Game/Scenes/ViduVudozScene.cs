@@ -6,7 +6,8 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The city "Vidu Vudoz": a grid of streets between blocks of buildings, street lamps with lens flares, a
-/// billboard that changes its picture, spawn points, the player's car and the driving screen.
+/// billboard that changes its picture, spawn points, the player's car and the driving screen. As a
+/// room's map it comes without the player's car: the room spawns every player's car on its points.
 /// </summary>
 public static class ViduVudozScene
 {
@@ -32,13 +33,7 @@ public static class ViduVudozScene
         camera.AddComponent<CameraController>();
         camera.Transform.Position = spawnPoints[0].Position + new Vector3(0, 3, 8);
 
-        var template = world.Templates.Get(PlayerCarName)!;
-        var car = world.Instantiate(template, spawnPoints[0].Position, spawnPoints[0].Rotation);
-        car.AddComponent<WheelColliderController>();
-        car.AddComponent<VehicleModeSwitcher>();
-
-        var spawner = world.CreateObject("Spawner").AddComponent<Spawner>();
-        spawner.CarTemplate = car.GetComponent<CarController>();
+        if (!MapArrival.ForRoom(world)) SoloCar.Place(world, PlayerCarName, spawnPoints[0]);
         world.CreateObject("LensFlareManager").AddComponent<LensFlareManager>();
 
         ViduVudozHud.Build(world);

@@ -1,6 +1,8 @@
 using Engine;
 using Net.Client;
 using Net.Protocol;
+using Vehicles;
+using Vehicles.Multiplayer;
 
 namespace Nerka;
 
@@ -12,9 +14,10 @@ namespace Nerka;
 /// <remarks>
 /// It never connects, creates or joins by itself (the lobby does); it only joins the default
 /// lobby once the master connection stands and clears this player's car and spawn properties
-/// after leaving a room.
+/// after leaving a room. It is also the host of the room's networked cars: they live under its
+/// object and find their car templates in the room view's <c>AvailableCars</c>.
 /// </remarks>
-public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatchmakingCallbacks
+public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatchmakingCallbacks, INetworkCarHost
 {
     /// <summary>Player properties that describe the car of a room; they must not follow the player out of it.</summary>
     public static readonly IReadOnlyList<string> RoomPlayerKeys = ["PlayerCar", "SpawnPos", "SpawnRot"];
@@ -28,10 +31,18 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     /// <summary>The manager in charge; a destroyed one counts as absent (test with <c>IsAlive()</c>).</summary>
     public static Kavo_NetworkManager? Singleton { get; private set; }
 
+    /// <summary>The live manager in charge of <paramref name="world"/>, or null.</summary>
+    /// <remarks>
+    /// A game has one world, where this is <see cref="Singleton"/>; tests run several games in one
+    /// process, and one game's manager must never decide for another's.
+    /// </remarks>
+    public static Kavo_NetworkManager? InChargeOf(World world) =>
+        world.GetSystem<WorldLifetime>()?.InCharge is { } manager && IsLive(manager) ? manager : null;
+
     protected override void OnCreate()
     {
-        var current = Singleton;
-        if (IsLive(current))
+        var current = InChargeOf(World);
+        if (current is not null)
         {
             if (current!.IsDontDestroyOnLoad)
             {
@@ -45,9 +56,11 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
         }
         if (LobbyManager is null) World.Log.Warning("Network manager: no lobby view (LobbyManager).");
         if (RoomManager is null) World.Log.Warning("Network manager: no room view (RoomManager).");
-        if (World.GetSystem<WorldLifetime>() is null) World.AddSystem(new WorldLifetime());
+        var lifetime = World.GetSystem<WorldLifetime>() ?? World.AddSystem(new WorldLifetime());
         if (IsDontDestroyOnLoad) World.DontDestroyOnLoad(GameObject);
         Singleton = this;
+        lifetime.InCharge = this;
+        NetworkCarHost.Provide(World, this);
         LobbyManager?.GameObject.SetActive(true);
         RoomManager?.GameObject.SetActive(false);
         _registeredWith = World.Network().Client;
@@ -63,12 +76,24 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     private static bool IsLive(Kavo_NetworkManager? manager) =>
         manager.IsAlive() && manager!.World.GetSystem<WorldLifetime>() is { Closed: false };
 
-    /// <summary>Tells whether the world of a manager has closed (set by the world's shutdown).</summary>
+    /// <summary>The manager in charge of a world, and whether the world has closed (set by its shutdown).</summary>
     private sealed class WorldLifetime : IWorldSystem
     {
+        public Kavo_NetworkManager? InCharge { get; set; }
+
         public bool Closed { get; private set; }
 
         void IWorldSystem.Shutdown() => Closed = true;
+    }
+
+    Transform INetworkCarHost.CarObjectParent => Transform;
+
+    CarController? INetworkCarHost.FindCarTemplate(string carName) =>
+        RoomManager?.AvailableCars.FirstOrDefault(car => car.IsAlive() && string.Equals(car.GameObject.Name, carName, StringComparison.Ordinal));
+
+    void INetworkCarHost.OnCarSpawned(CarController car, bool drivenHere)
+    {
+        if (drivenHere) OnlineCarOutfit.FitLocalCar(car);
     }
 
     public void OnConnected() => World.Log.Info("Connected to server");

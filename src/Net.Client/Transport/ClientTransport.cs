@@ -18,8 +18,12 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     private long _lastUpdateTicks = Stopwatch.GetTimestamp();
     private readonly ConcurrentDictionary<NetPeer, bool> _connected = new();
     private volatile NetPeer? _peer;
+    private readonly object _connectGate = new();
     private int _attempt;
     private bool _unflushed;
+    private IPEndPoint? _target;
+    private Handshake? _handshake;
+    private int _cookieRetries;
 
     public ClientTransport(bool manualMode)
     {
@@ -76,7 +80,31 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         _manager.DisconnectTimeout = timeoutMs;
         // Give up on an unanswered connect after about the same time as on a silent connection.
         _manager.MaxConnectAttempts = Math.Max(2, timeoutMs / Math.Max(1, _manager.ReconnectDelay));
-        _peer = _manager.Connect(to, handshake.ToBytes());
+        lock (_connectGate)
+        {
+            _target = to;
+            _handshake = handshake;
+            _cookieRetries = 0;
+            _peer = _manager.Connect(to, handshake.ToBytes());
+        }
+    }
+
+    /// <summary>
+    /// The server admits a connection only with a cookie bound to this client's address, which it
+    /// hands out by refusing the first request: connect again at once, carrying it. A couple of
+    /// retries cover a cookie that aged out in flight; more would mean a server that never admits.
+    /// </summary>
+    private bool RetriedWithCookie(NetPeer peer, DisconnectInfo info)
+    {
+        if (info.Reason != DisconnectReason.ConnectionRejected || info.AdditionalData is not { AvailableBytes: > 0 } data) return false;
+        if (AdmissionCookie.TryRead(data.RawData.AsSpan(data.Position, data.AvailableBytes)) is not { } cookie) return false;
+        lock (_connectGate)
+        {
+            if (peer != _peer || _target is null || _handshake is null || _cookieRetries >= 3) return false;
+            _cookieRetries++;
+            _peer = _manager.Connect(_target, (_handshake with { Cookie = cookie }).ToBytes());
+            return true;
+        }
     }
 
     /// <summary>Closes the current connection politely; its later events are ignored.</summary>
@@ -144,6 +172,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        if (RetriedWithCookie(peer, info)) return;
         var (cause, reason) = DisconnectCauses.From(info, _connected.TryRemove(peer, out _));
         Queue.Enqueue(new Inbound(InboundKind.Disconnected, peer) { Cause = cause, Reason = reason });
     }

@@ -14,20 +14,37 @@ namespace Testing.Online;
 public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
 {
     private readonly NetManager _manager;
+    private readonly IPEndPoint _server;
+    private readonly Handshake _handshake;
     private readonly ManualResetEventSlim _arrived = new(false);
+    private TestService? _service;
     private NetPeer? _peer;
     private long _arrivals;
     private long _operationsSent;
 
-    public RawPeer(int port, Handshake handshake)
+    /// <summary>Connects with <paramref name="handshake"/>, answering the server's cookie as the game's client does unless <paramref name="answerCookie"/> is false.</summary>
+    public RawPeer(int port, Handshake handshake, bool answerCookie = true, string bind = "127.0.0.1")
     {
+        _server = new IPEndPoint(IPAddress.Loopback, port);
+        _handshake = handshake;
+        AnswerCookie = answerCookie;
         _manager = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false };
-        _manager.Start();
-        _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), handshake.ToBytes());
+        _manager.Start(IPAddress.Parse(bind), IPAddress.IPv6Any, 0);
+        _manager.Connect(_server, handshake.ToBytes());
     }
 
     /// <summary>A raw peer of <paramref name="service"/>, advanced and settled with its other parties.</summary>
-    public RawPeer(TestService service, Handshake handshake) : this(service.Server.Port, handshake) => service.Add(this);
+    public RawPeer(TestService service, Handshake handshake, bool answerCookie = true, string bind = "127.0.0.1")
+        : this(service.Server.Port, handshake, answerCookie, bind)
+    {
+        _service = service;
+        service.Add(this);
+    }
+
+    public bool AnswerCookie { get; }
+
+    /// <summary>Cookies the server handed out, in the order they came.</summary>
+    public ConcurrentQueue<byte[]> Cookies { get; } = new();
 
     public ConcurrentQueue<object> Received { get; } = new();
     public volatile bool Connected;
@@ -47,15 +64,29 @@ public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
         Interlocked.Increment(ref _operationsSent);
     }
 
-    public void Dispose() => _manager.Stop();
+    public void Dispose()
+    {
+        _service?.Remove(this);
+        _service = null;
+        _manager.Stop();
+    }
 
     public void OnPeerConnected(NetPeer peer) { _peer = peer; Connected = true; Arrive(); }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        Arrive();
+        if (info.AdditionalData is { AvailableBytes: > 0 } c && AdmissionCookie.TryRead(c.RawData.AsSpan(c.Position, c.AvailableBytes)) is { } cookie)
+        {
+            Cookies.Enqueue(cookie);
+            if (AnswerCookie && Cookies.Count == 1)
+            {
+                _manager.Connect(_server, (_handshake with { Cookie = cookie }).ToBytes());
+                return;
+            }
+        }
         if (info.AdditionalData is { AvailableBytes: > 0 } d) Cause = DisconnectNotice.TryParse(d.RawData, d.Position, d.AvailableBytes)?.Cause;
         Disconnected = true;
-        Arrive();
     }
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)

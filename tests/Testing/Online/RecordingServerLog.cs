@@ -7,9 +7,15 @@ namespace Testing.Online;
 public sealed class RecordingServerLog : IServerLog
 {
     private readonly object _gate = new();
+    private readonly ManualResetEventSlim _logged = new(false);
 
     public ConcurrentQueue<string> Warnings { get; } = new();
     public ConcurrentQueue<string> Infos { get; } = new();
+
+    /// <summary>Set at each line until <see cref="ResetLineSignal"/>.</summary>
+    public WaitHandle LineSignal => _logged.WaitHandle;
+
+    public void ResetLineSignal() => _logged.Reset();
 
     public void Info(string line) => Add(Infos, line);
 
@@ -39,6 +45,7 @@ public sealed class RecordingServerLog : IServerLog
         {
             lines.Enqueue(line);
             Monitor.PulseAll(_gate);
+            _logged.Set();
         }
     }
 }

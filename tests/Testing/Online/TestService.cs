@@ -32,14 +32,16 @@ public sealed class TestService : IDisposable
     private readonly List<IDisposable> _others = [];
     private readonly List<Func<string>> _diagnostics = [];
 
-    public TestService(ServerLimits? limits = null, int peerTimeoutMs = 3000, int maxConnections = 100, IReadOnlyList<string>? regions = null)
+    public TestService(ServerLimits? limits = null, int peerTimeoutMs = 3000, int maxConnections = 100,
+        IReadOnlyList<string>? regions = null, Func<ServerSettings, ServerSettings>? configure = null)
     {
         var settings = new ServerSettings
         {
             Port = 0, BindAddress = "127.0.0.1", PeerTimeoutMs = peerTimeoutMs, MaxConnections = maxConnections,
             StatusIntervalSeconds = 0, Limits = limits ?? new ServerLimits(),
         };
-        Server = new GameServer(regions is null ? settings : settings with { Regions = regions }, Log);
+        if (regions is not null) settings = settings with { Regions = regions };
+        Server = new GameServer(configure?.Invoke(settings) ?? settings, Log);
         Server.Start();
     }
 
@@ -48,6 +50,12 @@ public sealed class TestService : IDisposable
     public RecordingServerLog Log { get; } = new();
 
     public ConcurrentQueue<string> ClientWarnings { get; } = new();
+
+    /// <summary>Players connected to the server right now, over every region.</summary>
+    public int ConnectedPlayers => Server.GetStatus().Regions.Sum(r => r.Players);
+
+    /// <summary>Rooms open on the server right now, over every region.</summary>
+    public int OpenRooms => Server.GetStatus().Regions.Sum(r => r.Rooms);
 
     /// <summary>Ticks run so far.</summary>
     public int Ticks { get; private set; }
@@ -104,6 +112,9 @@ public sealed class TestService : IDisposable
     public void Remove(NetworkClient client) =>
         _participants.RemoveAll(p => p is ClientParticipant c && c.Client == client);
 
+    /// <summary>Takes <paramref name="participant"/> out of the ticks (a raw peer that closed, say).</summary>
+    public void Remove(IParticipant participant) => _participants.Remove(participant);
+
     /// <summary>Makes <paramref name="participant"/> a party of every tick (a raw peer, say); disposed with the service when it is disposable.</summary>
     public void Add(IParticipant participant)
     {
@@ -152,6 +163,7 @@ public sealed class TestService : IDisposable
     private void Tick()
     {
         var arrivals = _participants.Select(p => p.Arrivals).ToList();
+        Log.ResetLineSignal();
         foreach (var participant in _participants) participant.ResetArrivalSignal();
         foreach (var participant in _participants) participant.Tick();
         Ticks++;
@@ -162,8 +174,9 @@ public sealed class TestService : IDisposable
             Acknowledge(_participants.Except(senders));
             return;
         }
-        if (_participants.Count > 0 && !_participants.Where((p, i) => p.Arrivals > arrivals[i]).Any())
-            WaitHandle.WaitAny([.. _participants.Select(p => p.ArrivalSignal)], Frame);
+        // What the server does on its own (a time-out, a refusal) shows in its log.
+        if (!_participants.Where((p, i) => p.Arrivals > arrivals[i]).Any())
+            WaitHandle.WaitAny([Log.LineSignal, .. _participants.Select(p => p.ArrivalSignal)], Frame);
     }
 
     /// <summary>Pings every connected party of <paramref name="participants"/> at once and waits for every answer.</summary>

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Engine;
+using Game.Scenes;
+using Net.Client;
+using Net.Protocol;
+using Nerka;
+using Vehicles;
+using Vehicles.Multiplayer;
+
+namespace Game.Tests.Multiplayer;
+
+/// <summary>
+/// Games that meet in one room on a real server, each through its own online menu: the first
+/// creates the room from its lobby, the others join it from their room lists. Waits step every
+/// game until a condition holds (failing after a bound, never sleeping); <see cref="Settle"/>
+/// waits until every client's ping has come back after everything it sent and was sent.
+/// </summary>
+internal sealed class RoomPlay : IDisposable
+{
+    private readonly OnlineTestbed _bed = new();
+    private readonly List<HeadlessHost> _games = new();
+
+    public string? RoomName { get; private set; }
+
+    public IReadOnlyList<HeadlessHost> Games => _games;
+
+    /// <summary>A new game named <paramref name="nickname"/> in the room, its room view shown.</summary>
+    public HeadlessHost Join(string nickname)
+    {
+        var game = _bed.NewGame(nickname);
+        TestYards.Register(game.World);
+        game.World.Scenes.LoadNow(OnlineMenuScene.Name);
+        _games.Add(game);
+        var menu = OnlineTestbed.Menu(game);
+        RunUntil(() => Client(game).InLobby);
+        if (RoomName is null)
+        {
+            menu.Lobby.CreateRoomButton!.Click();
+            RunUntil(() => menu.RoomShown);
+            RoomName = Client(game).CurrentRoom!.Name;
+        }
+        else
+        {
+            RunUntil(() => menu.RowOf(RoomName) is not null);
+            menu.RowOf(RoomName)!.joinButton!.Click();
+            RunUntil(() => menu.RoomShown);
+        }
+        Settle();
+        return game;
+    }
+
+    public static NetworkClient Client(HeadlessHost game) => OnlineTestbed.Client(game);
+
+    public static Kavo_RoomManager Room(HeadlessHost game) => OnlineTestbed.Menu(game).Room;
+
+    /// <summary>This game's networked car components, its own and the others', by owner's actor number.</summary>
+    public static List<NetworkedCar> NetworkCars(HeadlessHost game) =>
+        game.World.FindObjectsOfType<NetworkedCar>().OrderBy(c => c.Owner?.ActorNumber).ToList();
+
+    /// <summary>The car this game shows for <paramref name="owner"/>'s player, or null.</summary>
+    public static CarController? CarOf(HeadlessHost game, HeadlessHost owner) =>
+        NetworkCars(game).FirstOrDefault(c => c.Owner?.ActorNumber == Client(owner).LocalPlayer.ActorNumber)?.Car;
+
+    /// <summary>The master client (the room's master) switches every client to <paramref name="scene"/> through the room property.</summary>
+    public void SwitchMap(HeadlessHost master, string scene)
+    {
+        Client(master).SetRoomProperties(new PropertyTable { [Kavo_RoomManager.SceneKey] = scene });
+        var inRoom = _games.Where(g => Client(g).InRoom).ToList();
+        RunUntil(() => inRoom.All(g => g.World.Scenes.ActiveSceneName == scene));
+        Settle();
+    }
+
+    /// <summary>
+    /// Opens the room menu with Escape when it is hidden, clicks car button <paramref name="carIndex"/>
+    /// of <paramref name="game"/> and waits until every game shows the new car.
+    /// </summary>
+    public CarController PickCar(HeadlessHost game, int carIndex = 0)
+    {
+        var inRoom = _games.Where(g => Client(g).InRoom).ToList();
+        var before = inRoom.ToDictionary(g => g, g => CarOf(g, game));
+        if (!Room(game).UIHolder!.ActiveInHierarchy)
+        {
+            game.TapKey(Key.Escape);
+            game.RunFrames(1);
+        }
+        Room(game).CarButtons![carIndex].Click();
+        RunUntil(() => inRoom.All(g => CarOf(g, game) is { } car && car != before[g]));
+        Settle();
+        return CarOf(game, game)!;
+    }
+
+    /// <summary>Steps every game until <paramref name="condition"/> holds; fails after a bound of real time.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 20)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail("The expected state was not reached. Logs:\n" + Logs());
+            foreach (var game in _games) game.RunFrames(1);
+        }
+    }
+
+    /// <summary>
+    /// Twice round the games, each pings the server and waits for the answer: the server answers
+    /// after what it had from that client, and hands a client what others caused before its answer.
+    /// </summary>
+    public void Settle()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var game in _games)
+            {
+                var client = Client(game);
+                if (!client.IsConnected) continue;
+                bool answered = false;
+                void OnAnswer() => answered = true;
+                client.PingAnswered += OnAnswer;
+                client.Ping();
+                RunUntil(() => answered);
+                client.PingAnswered -= OnAnswer;
+            }
+        }
+    }
+
+    public string Logs() => string.Join("\n", _games.Select((g, i) =>
+        $"game {i}: " + string.Join(" | ", g.World.Log.Entries.Select(e => $"{e.Level}: {e.Message}"))));
+
+    public void Dispose() => _bed.Dispose();
+}
