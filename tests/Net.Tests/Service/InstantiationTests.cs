@@ -45,10 +45,21 @@ public class InstantiationTests
         var objects = new RecordingObjects();
         other.ObjectHandler = objects;
         var viewId = owner.AllocateViewId();
+        var kept = owner.AllocateViewId();
         owner.SendInstantiate(viewId, "Crate", Vector3.Zero, Quaternion.Identity, 0, [5]);
-        service.RunUntil(() => objects.Live.ContainsKey(viewId));
+        owner.SendInstantiate(kept, "Barrel", Vector3.Zero, Quaternion.Identity, 0, null);
+        service.RunUntil(() => objects.Live.ContainsKey(viewId) && objects.Live.ContainsKey(kept));
         owner.SendDestroy(viewId);
-        service.RunUntil(() => objects.Live.Count == 0);
+        service.RunUntil(() => !objects.Live.ContainsKey(viewId));
+
+        // A later joiner is replayed the cache: the object that stays, never the destroyed one.
+        var (late, _) = service.Connected();
+        var lateObjects = new RecordingObjects();
+        late.ObjectHandler = lateObjects;
+        late.JoinRoom("R");
+        service.RunUntil(() => late.InRoom);
+        service.Settle();
+        Assert.Equal([kept], lateObjects.Live.Keys);
     }
 
     [Fact]
