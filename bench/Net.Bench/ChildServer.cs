@@ -60,7 +60,13 @@ internal sealed class ChildServer : IDisposable
         {
             StateBatchIntervalMs = batchIntervalMs ?? new ServerSettings().StateBatchIntervalMs,
             Port = 0, BindAddress = "127.0.0.1", MaxConnections = 50_000, PeerTimeoutMs = 30_000, StatusIntervalSeconds = 0,
-            Limits = new ServerLimits { MaxCachedEventsPerRoom = 1_000_000, MaxOperationsPerSecond = 10_000 },
+            // Every load client speaks from 127.0.0.1: the per-address shares are opened to them all.
+            Limits = new ServerLimits
+            {
+                MaxCachedEventsPerRoom = 1_000_000, MaxOperationsPerSecond = 10_000, MaxConnectionsPerAddress = 50_000,
+                MaxOperationsPerSecondPerAddress = 10_000_000, MaxConnectsPerSecondPerAddress = 100_000,
+                MaxCachedBytesPerRoom = 64 * 1024 * 1024, MaxCachedBytesPerActor = 64 * 1024 * 1024,
+            },
         }, new QuietLog());
         server.Start();
         Console.WriteLine($"ready {server.Port}");

@@ -35,6 +35,15 @@ internal sealed class LoadClient : INetworkObjectHandler
     /// <summary>Whether it sends poses and calls.</summary>
     public bool Sending { get; set; }
 
+    /// <summary>Whom its calls go to: buffered for the load steps, plain for the soak, whose memory a growing cache would blur.</summary>
+    public RpcTarget CallTarget { get; set; } = RpcTarget.AllBuffered;
+
+    /// <summary>Reliable calls sent so far.</summary>
+    public long CallsSent;
+
+    /// <summary>Reliable calls of the others received so far.</summary>
+    public long CallsReceived;
+
     /// <summary>Sends what is due, then services the client; runs on the owning worker thread.</summary>
     public void Tick(long now)
     {
@@ -50,7 +59,7 @@ internal sealed class LoadClient : INetworkObjectHandler
             if (now >= _nextCall)
             {
                 _nextCall = now + CallTicks;
-                Client.SendRpc(view, "Honk", RpcTarget.AllBuffered, [now]);
+                if (Client.SendRpc(view, "Honk", CallTarget, [now])) Interlocked.Increment(ref CallsSent);
             }
         }
         Client.Service();
@@ -68,7 +77,9 @@ internal sealed class LoadClient : INetworkObjectHandler
 
     public void OnRpc(Player sender, int viewId, string method, object?[] arguments)
     {
-        if (arguments is [long sent]) Histogram.AddSince(sent);
+        if (arguments is not [long sent]) return;
+        Interlocked.Increment(ref CallsReceived);
+        Histogram.AddSince(sent);
     }
 
     public void OnInstantiate(Player owner, int viewId, string templateName, Vector3 position, Quaternion rotation, int group, object?[]? data) { }

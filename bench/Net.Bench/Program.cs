@@ -17,6 +17,21 @@ var quick = args.Contains("--quick");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
+// "--soak" runs 1,000 clients in 50 rooms for 10 minutes ("--soak-seconds N" for a shorter try).
+if (args.Contains("--soak"))
+{
+    var soak = SoakBench.Run(1000, OptionValue("--soak-seconds") ?? 600);
+    Console.WriteLine($"soak_reliable_calls_sent: {soak.CallsSent}");
+    Console.WriteLine($"soak_reliable_calls_owed: {soak.CallsExpected}");
+    Console.WriteLine($"soak_reliable_calls_received: {soak.CallsReceived}");
+    Console.WriteLine($"soak_server_resident_mb: start {soak.ResidentStart / 1048576.0:F0}, end {soak.ResidentEnd / 1048576.0:F0}");
+    Console.WriteLine($"soak_server_managed_mb: start {soak.ManagedStart / 1048576.0:F0}, end {soak.ManagedEnd / 1048576.0:F0}");
+    Console.WriteLine($"soak_deliveries: {soak.Deliveries}");
+    Console.WriteLine($"soak_p99_delivery_ms: {soak.P99Ms:F1}");
+    Console.WriteLine($"soak_reliable_calls_lost: {soak.CallsExpected - soak.CallsReceived}");
+    return soak.CallsReceived == soak.CallsExpected ? 0 : 1;
+}
+
 // "--load N" measures that one load only, for profiling the server under it.
 var singleLoad = OptionValue("--load") ?? 0;
 

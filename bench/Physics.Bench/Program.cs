@@ -34,8 +34,9 @@ static (double PhysicsUs, double FrameUs, double MeanKmh, int Substeps, double B
 {
     using var world = new World(WorldOptions.ForTests());
     var timer = new StepTimer();
+    // Installed before physics, the start hook keeps its place ahead of it; the stop hook declares it runs after.
     world.AddSystem(timer.Start);
-    var physics = PhysicsWorld.Of(world);
+    var physics = PhysicsWorld.Install(world);
     world.AddSystem(timer.Stop);
     GameBootstrap.Install(world);
     world.Scenes.LoadNow("Vidu Vudoz");

@@ -20,13 +20,13 @@ internal sealed class StepTimer
     /// <summary>Managed bytes the physics step allocated, per step: garbage made here is collected in someone's frame.</summary>
     public double BytesPerStep => Steps == 0 ? 0 : (double)Bytes / Steps;
 
-    public IWorldSystem Start => new Hook(() =>
+    public IWorldSystem Start => new Hook([], () =>
     {
         _startedBytes = GC.GetAllocatedBytesForCurrentThread();
         _started = Stopwatch.GetTimestamp();
     });
 
-    public IWorldSystem Stop => new Hook(() =>
+    public IWorldSystem Stop => new Hook([typeof(Physics.PhysicsWorld)], () =>
     {
         Ticks += Stopwatch.GetTimestamp() - _started;
         Bytes += GC.GetAllocatedBytesForCurrentThread() - _startedBytes;
@@ -34,8 +34,10 @@ internal sealed class StepTimer
         AfterStep?.Invoke();
     });
 
-    private sealed class Hook(Action onStep) : IWorldSystem
+    private sealed class Hook(Type[] runsAfter, Action onStep) : IWorldSystem
     {
+        public IReadOnlyList<Type> RunsAfter => runsAfter;
+
         public void FixedStep(float dt) => onStep();
     }
 }

@@ -13,6 +13,7 @@ internal sealed class DrivingRig : IDisposable
     public DrivingRig(string carName = "Sport Coupe", float forwardGrip = 2f, float sidewaysGrip = 2f)
     {
         var world = Host.World;
+        PhysicsWorld.Install(world);
         CarTemplates.RegisterAll(world);
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

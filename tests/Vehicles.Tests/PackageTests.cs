@@ -9,6 +9,7 @@ public class PackageTests
     public void Three_car_templates_are_registered_each_with_its_wheels_body_and_engine_sound_objects()
     {
         using var host = new HeadlessHost();
+        PhysicsWorld.Install(host.World);
         CarTemplates.RegisterAll(host.World);
         Assert.True(CarTemplates.Names.Count >= 3);
         var looks = new HashSet<Color>();
@@ -33,6 +34,7 @@ public class PackageTests
     public void Copies_of_a_car_have_wheels_engines_and_gearboxes_of_their_own()
     {
         using var host = new HeadlessHost();
+        PhysicsWorld.Install(host.World);
         CarTemplates.RegisterAll(host.World);
         var template = host.World.Templates.Get("Sport Coupe")!;
         var a = host.World.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity).GetComponent<CarController>()!;

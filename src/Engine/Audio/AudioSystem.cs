@@ -25,15 +25,17 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>A move faster than this (m/s) between two frames is a cut or a respawn, not motion: no doppler from it.</summary>
     public const float TeleportSpeed = 120f;
 
-    public AudioSystem(World world)
+    public AudioSystem(World world, AudioListenerVolume volume)
     {
         _world = world;
-        // Looked up now: adding a system while the world walks its systems after the frame would break that walk.
-        _volume = AudioListenerVolume.Of(world);
+        _volume = volume;
     }
 
-    /// <summary>The audio system of <paramref name="world"/>, added on first use.</summary>
-    public static AudioSystem Of(World world) => world.GetSystem<AudioSystem>() ?? world.AddSystem(new AudioSystem(world));
+    /// <summary>The mix follows the listener's master volume.</summary>
+    public IReadOnlyList<Type> RunsAfter { get; } = [typeof(AudioListenerVolume)];
+
+    /// <summary>The audio system of <paramref name="world"/> (every world has one).</summary>
+    public static AudioSystem Of(World world) => world.RequireSystem<AudioSystem>();
 
     /// <summary>Where snapshots go to the audio thread.</summary>
     public SnapshotExchange Exchange { get; } = new();

@@ -4,18 +4,21 @@ namespace Engine;
 
 /// <summary>One running game: its objects, scenes, systems, clock, input, log and stored settings.</summary>
 /// <remarks>
-/// A frame (<see cref="Step"/>): input, systems' early update (network dispatch), fixed steps, start and frame
-/// steps, due routines and delayed calls, after-frame steps, systems' post-late update, then destruction and
-/// scene loads. Drawing is the host's, after the frame.
+/// A frame (<see cref="Step"/>): input, systems' early update (network dispatch), the fixed steps the world's one
+/// fixed-step clock grants, systems' after-fixed-steps (interpolated poses), start and frame steps, due routines
+/// and delayed calls, after-frame steps, systems' post-late update, then destruction and scene loads. Drawing is
+/// the host's, after the frame. Systems run in the order their declarations resolve to (<see cref="SystemOrder"/>).
 /// </remarks>
 public sealed class World : IDisposable
 {
-    private readonly List<IWorldSystem> _systems = new();
+    private List<IWorldSystem> _systems = new();
+    private bool _systemsResolved;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(double At, object Target)> _delayedDestroys = new();
     private int _deferDepth;
-    private double _fixedAccumulator;
+    private readonly FixedStepClock _fixedClock = new();
+    private readonly Dictionary<Type, object> _state = new();
     private bool _disposed;
 
     public World(WorldOptions? options = null)
@@ -30,6 +33,16 @@ public sealed class World : IDisposable
         DelayedCalls = new DelayedCallScheduler(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateLibrary(this);
+        InstallEngineSystems();
+    }
+
+    // The engine's own systems are part of every world; the projects above add theirs while setting the world up.
+    private void InstallEngineSystems()
+    {
+        var volume = AddSystem(new Platform.AudioListenerVolume());
+        AddSystem(new AudioSystem(this, volume));
+        AddSystem(new UI.UiSystem(this));
+        AddSystem(new Web.WebRequestSystem(this));
     }
 
     public AppPaths Paths { get; }
@@ -81,9 +94,19 @@ public sealed class World : IDisposable
 
     // ---- systems ----
 
-    /// <summary>Adds a world-wide system that takes part in every frame.</summary>
+    /// <summary>The installed systems, in the order they run once the first frame has started.</summary>
+    public IReadOnlyList<IWorldSystem> Systems => _systems;
+
+    /// <summary>True once the world has closed: nothing of it runs again.</summary>
+    public bool IsClosed => _disposed;
+
+    /// <summary>Installs a world-wide system; only while the world is set up, before its first frame.</summary>
+    /// <exception cref="InvalidOperationException">The world has started its first frame.</exception>
     public T AddSystem<T>(T system) where T : IWorldSystem
     {
+        if (_systemsResolved)
+            throw new InvalidOperationException(
+                $"{system.GetType().Name} came after the world's first frame: systems are installed while the world is set up.");
         _systems.Add(system);
         return system;
     }
@@ -94,6 +117,28 @@ public sealed class World : IDisposable
         foreach (var s in _systems)
             if (s is T t) return t;
         return null;
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/> that the world was set up with.</summary>
+    /// <exception cref="InvalidOperationException">It was not installed; the message names it.</exception>
+    public T RequireSystem<T>() where T : class =>
+        GetSystem<T>() ?? throw new InvalidOperationException(
+            $"This world has no {typeof(T).Name}: install it while setting the world up, before its first frame.");
+
+    /// <summary>This world's one <typeparamref name="T"/>, made on first use: for what belongs to a world (who is in charge
+    /// of it, say) but takes no part in its frame, so it is no system and may come at any time.</summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!_state.TryGetValue(typeof(T), out var state)) _state[typeof(T)] = state = new T();
+        return (T)state;
+    }
+
+    /// <summary>Fixes the order the systems run in (done by the first frame at the latest); missing ones fail here by name.</summary>
+    public void ResolveSystems()
+    {
+        if (_systemsResolved) return;
+        _systems = SystemOrder.Resolve(_systems);
+        _systemsResolved = true;
     }
 
     // ---- objects ----
@@ -264,28 +309,20 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of game time.</summary>
     public void Step(float deltaSeconds)
     {
+        ResolveSystems();
         Time.Advance(deltaSeconds);
+        _fixedClock.Advance(Time.DeltaTime, Time.FixedDeltaTime, Time.MaxFixedStepsPerFrame);
+        Time.SetFixedSteps(_fixedClock);
         Input.Latch();
-        // Systems are walked by index: a step may add a system (the first canvas brings the UI's).
         for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.EarlyUpdate());
 
         Runner.RunPendingStarts();
-        _fixedAccumulator += deltaSeconds;
-        float fixedDt = Time.FixedDeltaTime;
-        int steps = 0;
-        while (_fixedAccumulator >= fixedDt - 1e-9 && steps < Time.MaxFixedStepsPerFrame)
+        RunFixedSteps(_fixedClock.Steps, Time.FixedDeltaTime);
+        for (int i = 0; i < _systems.Count; i++)
         {
-            _fixedAccumulator -= fixedDt;
-            steps++;
-            Runner.RunFixedUpdate();
-            for (int i = 0; i < _systems.Count; i++)
-            {
-                try { _systems[i].FixedStep(fixedDt); }
-                catch (Exception e) { Log.Exception(e, _systems[i]); }
-            }
+            try { _systems[i].AfterFixedSteps(_fixedClock.Steps, _fixedClock.Alpha); }
+            catch (Exception e) { Log.Exception(e, _systems[i]); }
         }
-        if (steps == Time.MaxFixedStepsPerFrame) _fixedAccumulator = Math.Min(_fixedAccumulator, fixedDt);
-        Time.FixedAlpha = (float)(_fixedAccumulator / fixedDt);
 
         Runner.RunPendingStarts();
         Runner.RunUpdate();
@@ -295,6 +332,19 @@ public sealed class World : IDisposable
         for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.PostLateUpdate());
 
         EndOfFrame();
+    }
+
+    private void RunFixedSteps(int steps, float fixedDt)
+    {
+        for (int step = 0; step < steps; step++)
+        {
+            Runner.RunFixedUpdate();
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                try { _systems[i].FixedStep(fixedDt); }
+                catch (Exception e) { Log.Exception(e, _systems[i]); }
+            }
+        }
     }
 
     private void SafeSystem(IWorldSystem system, Action<IWorldSystem> call)
@@ -386,7 +436,8 @@ public sealed class World : IDisposable
         // Closing the world ends every object's life as a destruction would, so nothing outlives it
         // (class-wide references to a component then count it as absent) and destroy steps can let go.
         foreach (var root in RootList.ToArray()) DestroyObjectNow(root.GameObject);
-        for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.Shutdown());
+        // Closed in reverse order, so a system still finds what it runs after while it lets go.
+        for (int i = _systems.Count - 1; i >= 0; i--) SafeSystem(_systems[i], static x => x.Shutdown());
         Prefs.FlushIfDirty(double.PositiveInfinity);
         Log.Dispose();
     }

@@ -10,7 +10,6 @@ public sealed class AudioListenerVolume : IWorldSystem
     /// <summary>The master volume, as set (the mixer clamps what it applies to 0..1).</summary>
     public float Volume { get; set; } = 1f;
 
-    /// <summary>The listener volume of <paramref name="world"/>, added at full volume on first use.</summary>
-    public static AudioListenerVolume Of(World world) =>
-        world.GetSystem<AudioListenerVolume>() ?? world.AddSystem(new AudioListenerVolume());
+    /// <summary>The listener volume of <paramref name="world"/> (every world has one, at full volume to begin with).</summary>
+    public static AudioListenerVolume Of(World world) => world.RequireSystem<AudioListenerVolume>();
 }

@@ -7,7 +7,6 @@ namespace Engine.UI;
 /// Each frame, in the early update (after input, before behaviours): layout, then pointer and keyboard events, so
 /// widget events run before the frame's behaviours see the same input. In the post-late update (after every
 /// behaviour): layout again, so what code changed this frame is drawn, and the draw list is rebuilt.
-/// The first <see cref="Canvas"/> of a world adds the system by itself.
 /// </remarks>
 public sealed class UiSystem : IWorldSystem
 {
@@ -17,7 +16,7 @@ public sealed class UiSystem : IWorldSystem
     private bool _orderDirty;
     private long _sequence;
 
-    /// <summary>Makes the UI of <paramref name="world"/>; prefer <see cref="For"/>, which adds it once.</summary>
+    /// <summary>Makes the UI of <paramref name="world"/>; the world makes its own, reach it with <see cref="For"/>.</summary>
     public UiSystem(World world)
     {
         World = world;
@@ -25,8 +24,8 @@ public sealed class UiSystem : IWorldSystem
         _router = new UiInputRouter(this);
     }
 
-    /// <summary>The UI system of <paramref name="world"/>, added on first use.</summary>
-    public static UiSystem For(World world) => world.GetSystem<UiSystem>() ?? world.AddSystem(new UiSystem(world));
+    /// <summary>The UI system of <paramref name="world"/> (every world has one).</summary>
+    public static UiSystem For(World world) => world.RequireSystem<UiSystem>();
 
     /// <summary>The world this UI belongs to.</summary>
     public World World { get; }

@@ -18,7 +18,10 @@ public sealed class WebRequestSystem : IWorldSystem
 
     public World World { get; }
 
-    internal HttpFetcher Fetcher { get; } = new();
+    private HttpFetcher? _fetcher;
+
+    // Made with the first request: most worlds in tests never fetch anything.
+    internal HttpFetcher Fetcher => _fetcher ??= new();
 
     /// <summary>Asked before a request goes out; replace it to model a device without a network.</summary>
     public INetworkStatus NetworkStatus { get; set; } = new SystemNetworkStatus();
@@ -37,9 +40,8 @@ public sealed class WebRequestSystem : IWorldSystem
     /// <summary>Requests sent since the world started.</summary>
     public int SentRequests => _sent;
 
-    /// <summary>The world's web system, added on first use.</summary>
-    public static WebRequestSystem Of(World world) =>
-        world.GetSystem<WebRequestSystem>() ?? world.AddSystem(new WebRequestSystem(world));
+    /// <summary>The world's web system (every world has one).</summary>
+    public static WebRequestSystem Of(World world) => world.RequireSystem<WebRequestSystem>();
 
     internal void Track(WebRequest request) => _live.Add(request);
     internal void Untrack(WebRequest request) => _live.Remove(request);
@@ -61,6 +63,6 @@ public sealed class WebRequestSystem : IWorldSystem
     public void Shutdown()
     {
         foreach (var request in _live.ToArray()) request.Dispose();
-        Fetcher.Dispose();
+        _fetcher?.Dispose();
     }
 }

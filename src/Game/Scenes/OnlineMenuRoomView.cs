@@ -14,9 +14,6 @@ namespace Game.Scenes;
 /// </summary>
 internal static class OnlineMenuRoomView
 {
-    /// <summary>The maps a room can be played in, in map-button order.</summary>
-    public static readonly IReadOnlyList<string> Maps = [ViduVudozScene.Name, DriftParkScene.Name];
-
     public static Kavo_RoomManager Build(Transform canvas, Transform managerObject)
     {
         var world = canvas.GameObject.World;
@@ -55,8 +52,8 @@ internal static class OnlineMenuRoomView
         master.GetComponent<UiRect>()!.SizeDelta = new Vector2(0, 80);
         Text(master.Transform, "Maps Caption", "Map (room master)", 0, 20);
         var maps = Row(master.Transform, "Map Buttons", 44);
-        room.MultiplayerScenes = Maps.Select(name => new SceneReference(name)).ToList();
-        room.SceneButtons = Maps.Select(name => Button(maps, $"Map {name}", name, 260)).ToArray();
+        room.MultiplayerScenes = RoomMaps.Names.Select(name => new SceneReference(name)).ToList();
+        room.SceneButtons = RoomMaps.Names.Select(name => Button(maps, $"Map {name}", name, 260)).ToArray();
         room.MasterClientUI = master.GameObject;
 
         room.LeaveRoomButton = Button(menu, "Leave Room Button", "Leave room", 0);

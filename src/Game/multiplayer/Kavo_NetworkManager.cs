@@ -37,7 +37,7 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     /// process, and one game's manager must never decide for another's.
     /// </remarks>
     public static Kavo_NetworkManager? InChargeOf(World world) =>
-        world.GetSystem<WorldLifetime>()?.InCharge is { } manager && IsLive(manager) ? manager : null;
+        world.State<ManagerInCharge>().InCharge is { } manager && IsLive(manager) ? manager : null;
 
     protected override void OnCreate()
     {
@@ -56,7 +56,7 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
         }
         if (LobbyManager is null) World.Log.Warning("Network manager: no lobby view (LobbyManager).");
         if (RoomManager is null) World.Log.Warning("Network manager: no room view (RoomManager).");
-        var lifetime = World.GetSystem<WorldLifetime>() ?? World.AddSystem(new WorldLifetime());
+        var lifetime = World.State<ManagerInCharge>();
         if (IsDontDestroyOnLoad) World.DontDestroyOnLoad(GameObject);
         Singleton = this;
         lifetime.InCharge = this;
@@ -74,16 +74,12 @@ public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatc
     /// destroys nothing, yet nothing of it will ever run again (tests close many worlds).
     /// </summary>
     private static bool IsLive(Kavo_NetworkManager? manager) =>
-        manager.IsAlive() && manager!.World.GetSystem<WorldLifetime>() is { Closed: false };
+        manager.IsAlive() && !manager!.World.IsClosed;
 
-    /// <summary>The manager in charge of a world, and whether the world has closed (set by its shutdown).</summary>
-    private sealed class WorldLifetime : IWorldSystem
+    /// <summary>The manager in charge of a world.</summary>
+    private sealed class ManagerInCharge
     {
         public Kavo_NetworkManager? InCharge { get; set; }
-
-        public bool Closed { get; private set; }
-
-        void IWorldSystem.Shutdown() => Closed = true;
     }
 
     Transform INetworkCarHost.CarObjectParent => Transform;

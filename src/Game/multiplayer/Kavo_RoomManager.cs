@@ -210,6 +210,10 @@ public sealed class Kavo_RoomManager : Behaviour, IInRoomCallbacks
         if (!(now - LastUpdateStatusTime > UpdateStausInerval)) return;
         LastUpdateStatusTime = now;
         if (StatusText is null || Client.CurrentRoom is not { } room) return;
-        StatusText.Text = string.Format(CultureInfo.InvariantCulture, StatusFormat, room.PlayerCount, room.MaxPlayers, Client.GetPing());
+        StatusText.Text = StatusLine(room.PlayerCount, room.MaxPlayers, Client.GetPing());
     }
+
+    /// <summary>The status line: players in the room, its limit (0: none) and the round trip in milliseconds.</summary>
+    public static string StatusLine(byte players, byte maxPlayers, int pingMs) =>
+        string.Format(CultureInfo.InvariantCulture, StatusFormat, players, maxPlayers, pingMs);
 }

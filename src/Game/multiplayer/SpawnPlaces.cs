@@ -4,7 +4,7 @@ using Engine;
 namespace Nerka;
 
 /// <summary>The spawn points of a map in spawn order, and the choice of a point no other car stands on.</summary>
-internal static class SpawnPlaces
+public static class SpawnPlaces
 {
     /// <summary>
     /// Room to leave between the middles of two cars: the longest car of the game is 4.8 m, so

@@ -10,8 +10,8 @@ namespace Net.Client;
 /// </summary>
 public abstract class NetworkCallbackBehaviour : Behaviour, IConnectionCallbacks, IMatchmakingCallbacks, ILobbyCallbacks, IInRoomCallbacks
 {
-    /// <summary>The network system of this world (installed on first use).</summary>
-    protected NetworkSystem Network => NetworkSystem.Install(World);
+    /// <summary>The network system of this world.</summary>
+    protected NetworkSystem Network => World.Network();
 
     /// <summary>The multiplayer client of this world.</summary>
     protected NetworkClient Client => Network.Client;

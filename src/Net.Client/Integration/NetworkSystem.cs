@@ -39,7 +39,8 @@ public sealed class NetworkSystem : IWorldSystem, IInRoomCallbacks, IMatchmaking
     /// <summary>Whether a <see cref="LoadLevel"/> is under way (incoming messages wait).</summary>
     public bool IsLoadingLevel => _levelLoad is not null;
 
-    /// <summary>Adds a network system with <paramref name="client"/> (a new one when null) to <paramref name="world"/>, or returns the one it has.</summary>
+    /// <summary>Adds a network system with <paramref name="client"/> (a new one when null) to <paramref name="world"/> while it
+    /// is set up, or returns the one it has.</summary>
     public static NetworkSystem Install(World world, NetworkClient? client = null) =>
         world.GetSystem<NetworkSystem>() ?? world.AddSystem(new NetworkSystem(world, client ?? new NetworkClient()));
 

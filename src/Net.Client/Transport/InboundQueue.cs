@@ -36,6 +36,9 @@ internal sealed class InboundQueue
 
     public bool TryDequeue(out Inbound item) => _items.TryDequeue(out item!);
 
+    /// <summary>Whether everything that arrived has been taken out (a paused queue, during a level load, holds on to it).</summary>
+    public bool IsEmpty => _items.IsEmpty;
+
     /// <summary>Set by every arrival; a waiter resets it, checks, then waits (for one of several clients at once).</summary>
     public WaitHandle ArrivalSignal => _arrived.WaitHandle;
 

@@ -66,9 +66,13 @@ public sealed class Rigidbody : Behaviour
 
     public void AddForce(Vector3 force) => Body?.AddForce(force, wake: true);
 
+    /// <summary>How many times <see cref="Teleport"/> moved the body: a pose stream tells its followers to jump, not glide.</summary>
+    public int Teleports { get; private set; }
+
     /// <summary>Puts the body at a pose at once, with no motion in between (a respawn).</summary>
     public void Teleport(Vector3 position, Quaternion rotation, bool stop = true)
     {
+        Teleports++;
         Transform.SetPositionAndRotation(position, rotation);
         if (Body is null) return;
         PlaceBodyAtTransform();

@@ -34,6 +34,8 @@ public sealed class WheelCollider : Behaviour
     public float SteerAngle { get => Dynamics.SteerAngle; set => Dynamics.SteerAngle = value; }
 
     public float Rpm => Dynamics.Rpm;
+    /// <summary>Spin in radians per second, positive rolling forward; set from outside only for a car shown from a stream.</summary>
+    public float AngularVelocity { get => Dynamics.AngularVelocity; set => Dynamics.AngularVelocity = value; }
     public bool IsGrounded => Dynamics.IsGrounded;
     public float ForwardSlip => Dynamics.ForwardSlip;
     public float SidewaysSlip => Dynamics.SidewaysSlip;

@@ -4,13 +4,18 @@ namespace Vehicles;
 
 /// <summary>
 /// A simple AI driver: follows a closed loop of points by steering at a point ahead on the loop, and holds
-/// a cruising speed, slowing for sharp turns. Enough for traffic and benchmark laps.
+/// a cruising speed, slowing for sharp turns. Enough for traffic and benchmark laps. With
+/// <see cref="DriftInCorners"/> it slides through the corners instead, as a drift driver would: a flick of
+/// the handbrake on the way in to break the tail loose, then the throttle to hold the slide (the car's own
+/// counter-steer assist catches it), easing off when the slide grows past <see cref="DriftAngle"/>.
 /// </summary>
 public sealed class WaypointControlSource : CarControlSource
 {
     private readonly Vector3[] _loop;
     private readonly string _name;
     private int _next;
+    private float _flick;
+    private float _sinceFlick = 10f;
 
     public WaypointControlSource(IEnumerable<Vector3> loop, string name = "Traffic")
     {
@@ -25,6 +30,15 @@ public sealed class WaypointControlSource : CarControlSource
     public float TurnSpeed { get; set; } = 7f;
     public float Lookahead { get; set; } = 9f;
 
+    /// <summary>Slide through the corners instead of taking them on grip (best with a slide setup).</summary>
+    public bool DriftInCorners { get; set; }
+    /// <summary>Body slip in degrees a drifting driver holds; more and it lifts.</summary>
+    public float DriftAngle { get; set; } = 28f;
+    /// <summary>Turn of the road ahead, in radians, from which a drifting driver calls it a corner.</summary>
+    public float CornerBearing { get; set; } = 0.5f;
+    /// <summary>Seconds the handbrake is pulled to start a slide.</summary>
+    public float FlickTime { get; set; } = 0.2f;
+
     public override string Kind => "WaypointDriver";
     protected override string? OwnerName => _name;
 
@@ -38,15 +52,62 @@ public sealed class WaypointControlSource : CarControlSource
         if (Flat(target - position).Length() < Lookahead) _next = (_next + 1) % _loop.Length;
         target = _loop[_next];
 
-        Vector3 local = Vector3.Transform(target - position, Quaternion.Inverse(car.Transform.Rotation));
-        float bearing = MathF.Atan2(local.X, -local.Z);
+        float bearing = Bearing(car, target);
         float steering = Math.Clamp(bearing / (car.MaxSteerAngle * MathF.PI / 180f), -1f, 1f);
+        Steering = steering;
+        if (DriftInCorners && Drift(car, MathF.Max(MathF.Abs(bearing), RoadTurnAhead()))) return;
         float wanted = MathF.Abs(bearing) > 0.5f ? TurnSpeed : CruiseSpeed;
         float error = wanted - car.ForwardSpeed;
         Throttle = Math.Clamp(error * 0.4f, 0f, 1f);
         Brake = Math.Clamp(-error * 0.3f, 0f, 1f);
-        Steering = steering;
         Handbrake = false;
+    }
+
+    /// <summary>Drives a corner sideways; false on a straight, where the cruise control drives. <paramref name="turn"/>
+    /// is how far the road ahead bends away from the heading, in radians.</summary>
+    private bool Drift(CarController car, float turn)
+    {
+        float dt = car.World.Time.FixedDeltaTime;
+        _sinceFlick += dt;
+        _flick = MathF.Max(0f, _flick - dt);
+        float slip = MathF.Abs(car.BodySlipAngle);
+        bool corner = turn > CornerBearing;
+        if (!corner && slip < 12f && _flick <= 0f) return false;
+        if (corner && slip < 10f && car.ForwardSpeed > TurnSpeed + 4f && _flick <= 0f)
+        {
+            // Too fast to throw it in: brake in a straight line first.
+            Handbrake = false;
+            Throttle = 0f;
+            Brake = 0.6f;
+            return true;
+        }
+        if (corner && slip < 10f && car.ForwardSpeed > TurnSpeed * 0.6f && _sinceFlick > 1.5f)
+        {
+            _flick = FlickTime;
+            _sinceFlick = 0f;
+        }
+        Handbrake = _flick > 0f;
+        Brake = 0f;
+        Throttle = Handbrake ? 0.2f : slip > DriftAngle * 1.6f ? 0f : slip > DriftAngle ? 0.25f : 0.75f;
+        return true;
+    }
+
+    /// <summary>How far the road turns over the next few points, in radians: a corner seen coming before the car is in it.</summary>
+    private float RoadTurnAhead()
+    {
+        int n = _loop.Length;
+        Vector3 now = Flat(_loop[_next] - _loop[(_next + n - 1) % n]);
+        Vector3 ahead = Flat(_loop[(_next + 3) % n] - _loop[(_next + 2) % n]);
+        if (now.LengthSquared() < 1e-6f || ahead.LengthSquared() < 1e-6f) return 0f;
+        float cos = Vector3.Dot(Vector3.Normalize(now), Vector3.Normalize(ahead));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f));
+    }
+
+    /// <summary>Angle in radians from the car's heading to <paramref name="point"/>, positive to the right.</summary>
+    private static float Bearing(CarController car, Vector3 point)
+    {
+        Vector3 local = Vector3.Transform(point - car.Transform.Position, Quaternion.Inverse(car.Transform.Rotation));
+        return MathF.Atan2(local.X, -local.Z);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -100,6 +100,11 @@ public sealed partial class CarController : Behaviour
     protected override void OnFixedUpdate()
     {
         if (Body?.Body is null) return;
+        if (FollowsStream)
+        {
+            FollowStream();
+            return;
+        }
         float dt = World.Time.FixedDeltaTime;
         ControlSource?.Poll(this);
         float throttle = ControlSource?.Throttle ?? 0f;

@@ -61,4 +61,11 @@ public sealed class CarEngine
     public CarEngine Clone() => new(Torque, IdleRpm, MaxRpm) { LaunchRpm = LaunchRpm, EngineBraking = EngineBraking, Response = Response };
 
     public void Reset() { Rpm = IdleRpm; Load = 0f; }
+
+    /// <summary>Takes speed and load as another client's engine reported them (a car shown from a stream).</summary>
+    public void Show(float rpm, float load)
+    {
+        Rpm = Math.Clamp(rpm, 0f, MaxRpm);
+        Load = Math.Clamp(load, 0f, 1f);
+    }
 }

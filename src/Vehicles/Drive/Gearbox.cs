@@ -69,6 +69,13 @@ public sealed class Gearbox
         ShiftTime = ShiftTime, UpshiftRpm = UpshiftRpm, DownshiftRpm = DownshiftRpm,
     };
 
+    /// <summary>Takes the gear and whether a change runs as another client's gearbox reported them (a car shown from a stream).</summary>
+    public void Show(int gear, bool shifting)
+    {
+        Gear = Math.Clamp(gear, -1, TopGear);
+        ShiftTimer = shifting ? MathF.Max(ShiftTimer, 1e-3f) : 0f;
+    }
+
     /// <summary>Puts the box into first gear with no change in progress (a fresh car).</summary>
     public void Reset()
     {

@@ -10,18 +10,16 @@ namespace Vehicles.Multiplayer;
 public static class NetworkCarHost
 {
     /// <summary>Makes <paramref name="host"/> the host of <paramref name="world"/>'s networked cars.</summary>
-    public static void Provide(World world, INetworkCarHost host) => Slot(world).Host = host;
+    public static void Provide(World world, INetworkCarHost host) => world.State<HostSlot>().Host = host;
 
     /// <summary>The live host of <paramref name="world"/>, or null.</summary>
-    public static INetworkCarHost? Of(World world) => world.GetSystem<HostSlot>()?.Host switch
+    public static INetworkCarHost? Of(World world) => world.State<HostSlot>().Host switch
     {
         Component component when !component.IsAlive() => null,
         var host => host,
     };
 
-    private static HostSlot Slot(World world) => world.GetSystem<HostSlot>() ?? world.AddSystem(new HostSlot());
-
-    private sealed class HostSlot : IWorldSystem
+    private sealed class HostSlot
     {
         public INetworkCarHost? Host { get; set; }
     }

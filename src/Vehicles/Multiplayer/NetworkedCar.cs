@@ -20,7 +20,7 @@ public sealed class NetworkedCar : Behaviour
     public const string TemplateName = "CarNetworkPrefab";
 
     /// <summary>How the car's motion travels; set on the template, shared by every copy.</summary>
-    public ICarPoseStream PoseStream = PlainPoseStream.Instance;
+    public ICarPoseStream PoseStream = Sync.SnapshotPoseStream.Instance;
 
     private NetworkView? _view;
     private CarController? _car;
@@ -142,14 +142,16 @@ public sealed class NetworkedCar : Behaviour
 
     private void OnStateReceived(Player sender, byte[] payload) => _follower?.Receive(payload, World.Time.TimeAsDouble);
 
+    // A remote car is placed before the late step, where its drawn wheels and effects read the car's pose.
+    protected override void OnUpdate()
+    {
+        if (Car is not null && !IsMine) _follower?.Update(World.Time.TimeAsDouble);
+    }
+
     protected override void OnLateUpdate()
     {
-        if (Car is not { } car) return;
-        if (_sender is not null && IsMine)
-        {
-            if (_sender.Capture(car, World.Time.TimeAsDouble) is { } payload) View!.SendState(payload);
-        }
-        else _follower?.Update(World.Time.TimeAsDouble);
+        if (Car is not { } car || _sender is null || !IsMine) return;
+        if (_sender.Capture(car, World.Time.TimeAsDouble) is { } payload) View!.SendState(payload);
     }
 
     private void DestroyCar()

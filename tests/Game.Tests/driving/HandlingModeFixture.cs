@@ -21,6 +21,7 @@ internal sealed class HandlingModeFixture : IDisposable
     public HandlingModeFixture(bool wheels = true, bool controller = true, bool button = true, bool text = true, bool sliders = true)
     {
         var world = Host.World;
+        GameBootstrap.InstallSystems(world);
         world.BuildDeferred(() =>
         {
             var car = world.CreateObject("Car");

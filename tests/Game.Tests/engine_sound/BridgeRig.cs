@@ -16,6 +16,7 @@ public sealed class BridgeRig : IDisposable
     public BridgeRig(string carName = "Sport Coupe", Action<GameObject>? beforeStart = null)
     {
         var world = Host.World;
+        GameBootstrap.InstallSystems(world);
         CarEngineSoundTemplates.Install(world);
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -95,5 +95,9 @@ internal sealed class RoomPlay : IDisposable
     /// <summary>Runs ticks until every game has heard back from the server after all that was sent and was sent to it.</summary>
     public void Settle() => _bed.Settle();
 
+    /// <summary>Whether <paramref name="game"/> logged a line at <paramref name="level"/> holding <paramref name="fragment"/>.</summary>
+    public static bool Logged(HeadlessHost game, LogLevel level, string fragment) =>
+        game.World.Log.Entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
+
     public void Dispose() => _bed.Dispose();
 }

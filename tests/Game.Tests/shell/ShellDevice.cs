@@ -49,6 +49,7 @@ internal sealed class ShellDevice : IDisposable
             Permissions = Permissions,
             Links = Links,
         });
+        GameBootstrap.InstallSystems(world);
         _worlds.Add(world);
         return world;
     }

@@ -15,6 +15,8 @@ internal sealed class ClientParticipant(NetworkClient client, Action tick, bool 
 
     public long OperationsSent => Client.OperationsSent;
 
+    public bool DeliveredAll => Client.Arrivals.IsEmpty;
+
     public long Arrivals => Client.Arrivals.Arrivals;
 
     public WaitHandle ArrivalSignal => Client.Arrivals.ArrivalSignal;

@@ -15,6 +15,9 @@ public interface IParticipant
     /// <summary>Operations it sent so far, pings included.</summary>
     long OperationsSent { get; }
 
+    /// <summary>Whether all that reached it has been handed to its game (a level load holds messages back).</summary>
+    bool DeliveredAll { get; }
+
     /// <summary>Items that reached it so far.</summary>
     long Arrivals { get; }
 

@@ -113,6 +113,8 @@ public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
 
     long IParticipant.OperationsSent => Interlocked.Read(ref _operationsSent);
 
+    bool IParticipant.DeliveredAll => true;
+
     long IParticipant.Arrivals => Interlocked.Read(ref _arrivals);
 
     Func<bool> IParticipant.RequestAcknowledgement()

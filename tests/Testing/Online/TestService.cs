@@ -143,19 +143,24 @@ public sealed class TestService : IDisposable
 
     /// <summary>
     /// Runs ticks until the service is at rest: every connected party has answered a ping sent
-    /// after its last message and after the server's last message to it, that answer's tick
-    /// delivered it all, and no party sent anything more. What has not arrived then never will.
+    /// after its last message and after the server's last message to it, every party's game has
+    /// taken in all that arrived, and no party sent anything more. What has not arrived then
+    /// never will.
     /// </summary>
     public void Settle(int maxTicks = DefaultMaxTicks)
     {
-        for (var ticks = 0; ; ticks++)
+        var start = Ticks;
+        while (true)
         {
-            if (ticks >= maxTicks) throw new TimeoutException($"The service did not come to rest in {maxTicks} ticks.\n{Logs()}");
             Acknowledge(_participants);
             Acknowledge(_participants);
             var sent = _participants.Select(p => p.OperationsSent).ToList();
-            foreach (var participant in _participants) participant.Tick();
-            Ticks++;
+            do
+            {
+                if (Ticks - start >= maxTicks) throw new TimeoutException($"The service did not come to rest in {maxTicks} ticks.\n{Logs()}");
+                Tick();
+            }
+            while (!_participants.All(p => p.DeliveredAll));
             if (_participants.Select(p => p.OperationsSent).SequenceEqual(sent)) return;
         }
     }

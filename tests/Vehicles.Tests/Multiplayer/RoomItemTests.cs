@@ -17,6 +17,7 @@ public sealed class RoomItemTests : IDisposable
     public RoomItemTests()
     {
         var world = _host.World;
+        NetworkSystem.Install(world);
         world.Scenes.Register(Lobby, _ => { });
         world.Scenes.Register(Harbour, w => w.CreateObject("Quay"));
         world.Scenes.LoadNow(Lobby);
