@@ -7,9 +7,14 @@ namespace Audio.Bench;
 /// <summary>One engine voice rendering 48 kHz audio in 512-frame blocks while it sweeps idle to limiter and back.</summary>
 public static class VoiceBench
 {
-    public static (double RealtimeRatio, double NanosecondsPerSample) Run(float audioSeconds)
+    public static (double RealtimeRatio, double NanosecondsPerSample) Run(float audioSeconds) =>
+        Run(EngineProfile.V8, EngineVoicing.Exterior, 900f, 7000f, audioSeconds);
+
+    /// <summary>The voice of <paramref name="profile"/> swept from <paramref name="idleRpm"/> to <paramref name="limitRpm"/> and back.</summary>
+    public static (double RealtimeRatio, double NanosecondsPerSample) Run(EngineProfile profile, EngineVoicing voicing,
+        float idleRpm, float limitRpm, float audioSeconds)
     {
-        var voice = new EngineVoice(EngineProfile.V8, EngineVoicing.Exterior, 3);
+        var voice = new EngineVoice(profile, voicing, 3);
         var parameters = new float[AudioFormat.GeneratorParameterCount];
         parameters[VoiceParameter.Pitch] = 1f;
         parameters[VoiceParameter.Volume] = 1f;
@@ -23,9 +28,9 @@ public static class VoiceBench
         for (int b = 0; b < blocks; b++)
         {
             float phase = b % 1000 / 1000f;
-            float rpm = 900f + 6100f * (phase < 0.5f ? phase * 2f : 2f - phase * 2f);
+            float rpm = idleRpm + (limitRpm - idleRpm) * (phase < 0.5f ? phase * 2f : 2f - phase * 2f);
             parameters[VoiceParameter.Rpm] = rpm;
-            parameters[VoiceParameter.RpmFraction] = rpm / 7000f;
+            parameters[VoiceParameter.RpmFraction] = rpm / limitRpm;
             parameters[VoiceParameter.Load] = phase < 0.5f ? 1f : 0f;
             voice.Render(block, parameters, 1f);
         }

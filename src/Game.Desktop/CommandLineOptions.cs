@@ -11,9 +11,15 @@ public sealed class CommandLineOptions
     public string? RecordAudioPath { get; private set; }
     public string? Server { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>Seed of the game's random numbers; headless runs take a fixed one when none is given, so two runs of
+    /// one script play (and record) the same.</summary>
+    public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+
+    /// <summary>The seed a headless run takes when none is given.</summary>
+    public const int HeadlessSeed = 1;
 
     /// <summary>Parses the arguments; returns an error text instead of options when they are wrong.</summary>
     public static (CommandLineOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -39,6 +45,7 @@ public sealed class CommandLineOptions
                     case "--width": o.Width = PositiveInt(Next(), arg); break;
                     case "--height": o.Height = PositiveInt(Next(), arg); break;
                     case "--headless": o.Headless = true; break;
+                    case "--seed": o.Seed = PositiveInt(Next(), arg); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: return (null, $"Unknown option '{arg}'. See --help.");
                 }
@@ -46,6 +53,7 @@ public sealed class CommandLineOptions
             catch (FormatException e) { return (null, e.Message); }
         }
         if (o.Headless && o.Frames == 0) return (null, "--headless needs --frames N (there is no window to close).");
+        if (o.Headless) o.Seed ??= HeadlessSeed;
         return (o, null);
     }
 

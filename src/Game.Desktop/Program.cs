@@ -27,7 +27,7 @@ using var embeddedServiceLifetime = embeddedService;
 // With no --server the menu's online content is served here too, unless another copy already serves it.
 using var embeddedContent = options.Server is null ? Content.Server.MenuContentHost.TryServe(Console.WriteLine) : null;
 
-using var world = new World(new WorldOptions());
+using var world = new World(new WorldOptions { RandomSeed = options.Seed });
 DesktopPlatform.Install(world);
 Engine.Video.Vlc.VlcVideo.TryInstall(world);
 GameBootstrap.Install(world);

@@ -21,7 +21,6 @@ internal sealed class InboundProcessor(NetworkClient client)
         var current = item.Peer is not null && item.Peer == client.Transport.Peer;
         switch (item.Kind)
         {
-            case InboundKind.Local: item.Local!(); break;
             case InboundKind.Resolved: Resolved(item); break;
             case InboundKind.Probe: client.Regions.Handle(item); break;
             case InboundKind.Connected when current && client.State == ClientState.Connecting:
@@ -73,7 +72,7 @@ internal sealed class InboundProcessor(NetworkClient client)
         client.DisconnectedCause = cause;
         client.DisconnectReason = reason;
         client.ResolveAttempt = 0;
-        client.Transport.Queue.Enqueue(new Inbound(InboundKind.Local, null) { Local = () => Notify<IConnectionCallbacks>(t => t.OnDisconnected(cause)) });
+        client.MainThread.Post(() => Notify<IConnectionCallbacks>(t => t.OnDisconnected(cause)));
     }
 
     internal void Notify<T>(Action<T> call) where T : class =>

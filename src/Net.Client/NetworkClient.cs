@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Net.Protocol;
 
 namespace Net.Client;
@@ -7,7 +8,8 @@ namespace Net.Client;
 /// The client of the room-based multiplayer service. Requests return at once (false when the
 /// client's state does not allow them); outcomes arrive as notifications to the registered
 /// targets, delivered one at a time by <see cref="Service"/> on the thread that calls it (the
-/// main thread, once per frame).
+/// main thread, once per frame). The network threads hand what arrives to the client's
+/// <see cref="MainThreadQueue"/>; region timing and its waits run on the client's <see cref="IClock"/>.
 /// </summary>
 public sealed class NetworkClient : IDisposable
 {
@@ -15,14 +17,27 @@ public sealed class NetworkClient : IDisposable
     private readonly RegionSelector _regions;
     private readonly InboundProcessor _inbound;
     private readonly OperationSender _sender;
+    private readonly Action<object?> _processItem;
+    private readonly Func<bool> _keepDelivering;
     private int _resolveAttempt;
     private int _nextViewNumber = 1;
 
-    /// <summary>A client; <paramref name="manualTransport"/> runs the socket on the caller's thread (for load tests with thousands of clients).</summary>
-    public NetworkClient(bool manualTransport = false)
+    /// <summary>A client.</summary>
+    /// <param name="manualTransport">Runs the socket on the caller's thread (for load tests with thousands of clients).</param>
+    /// <param name="clock">Times region round trips and the waits of region selection; real time unless a test gives
+    /// its own (game time would measure frames, not the network).</param>
+    public NetworkClient(bool manualTransport = false, IClock? clock = null)
     {
-        _transport = new ClientTransport(manualTransport);
-        _regions = new RegionSelector(_transport);
+        Clock = clock ?? MonotonicClock.Instance;
+        MainThread = new MainThreadQueue(Clock);
+        _processItem = ProcessItem;
+        _keepDelivering = () => IsMessageQueueRunning;
+        _transport = new ClientTransport(manualTransport, Clock, item =>
+        {
+            Arrivals.Arrive(item);
+            MainThread.Post(_processItem, item);
+        });
+        _regions = new RegionSelector(_transport, Clock);
         _sender = new OperationSender(_transport, () => Warn);
         LocalPlayer = new Player(this, 0, "", isLocal: true);
         _inbound = new InboundProcessor(this);
@@ -98,6 +113,13 @@ public sealed class NetworkClient : IDisposable
     public event Action? PingAnswered;
 
     internal CallbackTargets Targets { get; } = new();
+
+    /// <summary>The clock region timing runs on.</summary>
+    public IClock Clock { get; }
+
+    /// <summary>What the network threads handed over (and the client's own notifications that keep their order
+    /// with it), run by <see cref="Service"/>.</summary>
+    internal MainThreadQueue MainThread { get; }
 
     internal ClientTransport Transport => _transport;
 
@@ -199,7 +221,7 @@ public sealed class NetworkClient : IDisposable
             // The connection dropped while in a room: there is nothing to tell the server, but the
             // player asked to leave, so the room is left here and the menus go back to the lobby.
             RoomLostToDisconnect = false;
-            _transport.Queue.Enqueue(new Inbound(InboundKind.Local, null) { Local = () => _inbound.Notify<IMatchmakingCallbacks>(t => t.OnLeftRoom()) });
+            MainThread.Post(() => _inbound.Notify<IMatchmakingCallbacks>(t => t.OnLeftRoom()));
             return true;
         }
         if (!InRoom) return Refused("LeaveRoom");
@@ -228,15 +250,22 @@ public sealed class NetworkClient : IDisposable
     public bool Ping() => IsConnected && Send(OperationCode.Ping, new Parameters());
 
     /// <summary>
-    /// Delivers what arrived since the last call, one item at a time, and advances region
-    /// selection. Stops early when a handler pauses the queue. Call once per frame.
+    /// Delivers what arrived before the call, one item at a time, and advances region
+    /// selection. Stops early when a handler pauses the queue; what a handler causes (a
+    /// notification it queues) is delivered by the next call. Call once per frame.
     /// </summary>
     public void Service()
     {
         _transport.Pump();
         if (_regions.Tick() is { } choice) _inbound.RegionChosen(choice);
-        while (IsMessageQueueRunning && _transport.Queue.TryDequeue(out var item)) _inbound.Process(item);
+        MainThread.RunPending(_keepDelivering);
         _transport.Pump();
+    }
+
+    private void ProcessItem(object? item)
+    {
+        Arrivals.Delivered();
+        _inbound.Process((Inbound)item!);
     }
 
     /// <summary>Drops the socket without a goodbye, as a crash would (the server sees a timeout).</summary>
@@ -294,7 +323,7 @@ public sealed class NetworkClient : IDisposable
     internal void RaisePingAnswered() => PingAnswered?.Invoke();
 
     /// <summary>What has reached this client so far, delivered or not (a test harness waits on it).</summary>
-    internal InboundQueue Arrivals => _transport.Queue;
+    internal ArrivalCounter Arrivals { get; } = new();
 
     /// <summary>Operations sent so far, pings included.</summary>
     internal long OperationsSent => _transport.OperationsSent;

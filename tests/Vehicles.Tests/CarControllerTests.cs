@@ -4,19 +4,24 @@ using Vehicles;
 public class CarControllerTests
 {
     [Fact]
-    public void Accelerating_shifts_up_and_no_drive_torque_flows_while_the_shift_timer_runs()
+    public void Accelerating_shifts_up_with_the_clutch_open_and_then_slipping_back_in_before_the_shift_timer_ends()
     {
         using var rig = new DrivingRig();
         rig.Run(1f);
         rig.Driver.Set(1, 0, 0);
-        bool sawShift = false;
+        bool sawOpen = false, sawSlippingIn = false;
         rig.Run(6f, () =>
         {
             if (!rig.Car.IsShifting) return;
-            sawShift = true;
-            Assert.All(rig.Car.RearWheels, w => Assert.Equal(0f, w.MotorTorque));
+            if (rig.Car.Clutch.Engagement <= 0f)
+            {
+                sawOpen = true;
+                Assert.All(rig.Car.RearWheels, w => Assert.Equal(0f, w.MotorTorque));
+            }
+            else if (rig.Car.Clutch.Engagement < 1f && rig.Car.RearWheels.All(w => w.MotorTorque > 0f)) sawSlippingIn = true;
         });
-        Assert.True(sawShift);
+        Assert.True(sawOpen, "the clutch never opened for a change");
+        Assert.True(sawSlippingIn, "the clutch never slipped back in during a change");
         Assert.True(rig.Car.CurrentGearIndex >= 3, $"gear index {rig.Car.CurrentGearIndex}");
         Assert.True(rig.Car.EngineLoad > 0f);
         Assert.InRange(rig.Car.EngineRpm, 900f, rig.Car.MaxRpm);

@@ -36,7 +36,9 @@ public class HandlingTests
         rig.RunUntil(() => rig.SpeedKmh >= 100f, 40f);
         float v = rig.Body.Velocity.Length();
         float distance = HandlingScripts.BrakingDistance(rig);
-        float best = v * v / (2f * forwardGrip * HandlingScripts.Gravity);
+        // The drift tyre's grip keeps rising past its extremum: its real peak is what bounds the stop.
+        float peak = rig.Car.RearWheels[0].ForwardFriction.PeakValue;
+        float best = v * v / (2f * peak * HandlingScripts.Gravity);
         // Never shorter than the peak grip allows (small margin for air drag), not much longer either.
         Assert.InRange(distance, best * 0.93f, best * 1.25f);
     }
@@ -56,6 +58,7 @@ public class HandlingTests
     {
         var (forward, sideways) = HandlingScripts.Drift;
         using var rig = new DrivingRig(forwardGrip: forward, sidewaysGrip: sideways);
+        rig.Car.DriftAssistOn = true; // as a keyboard player drives it: steady keys, the assist holds the angle
         var (longest, max) = HandlingScripts.DriftEntry(rig);
         Assert.True(longest >= 2f, $"slip above 15 degrees for only {longest:0.00} s");
         Assert.True(max < 80f, $"slip reached {max:0} degrees: that is a spin, not a drift");

@@ -35,9 +35,15 @@ public sealed class RaylibAudioOutput : IDisposable
 
     /// <summary>Starts the output for <paramref name="world"/>; it closes with the world.</summary>
     /// <param name="recordPath">WAV file to write the mix to, or null.</param>
-    /// <param name="useDevice">False for headless runs: record only, paced by the game clock.</param>
-    public static RaylibAudioOutput Start(World world, string? recordPath, bool useDevice = true)
+    /// <param name="useDevice">False for headless runs: record only, on the main thread after every frame, so
+    /// the recording follows the game clock exactly (no output thread is started then).</param>
+    public static RaylibAudioOutput? Start(World world, string? recordPath, bool useDevice = true)
     {
+        if (!useDevice)
+        {
+            if (recordPath is not null) ClockedRecorder.Attach(world, WavWriter.Create(recordPath));
+            return null;
+        }
         var system = AudioSystem.Of(world);
         var output = new RaylibAudioOutput(system, world.Log, recordPath, useDevice);
         system.AttachOutput(output);

@@ -60,7 +60,13 @@ public sealed class AudioMixer
         {
             ref readonly var source = ref snapshot.Sources[i];
             ref var voice = ref _voices[source.Slot];
-            if (voice.Generation != source.Generation) voice.Reset(source.Generation);
+            if (voice.Generation != source.Generation)
+            {
+                // The slot was freed and taken by another source within one game frame (an exterior voice switched
+                // off and the interior one on): the old voice still fades out, or the switch would click.
+                if (voice.SeenBlock == _block - 1) FadeOut(ref voice, source.Slot, mono, output);
+                voice.Reset(source.Generation);
+            }
             Sync(ref voice, in source);
             voice.Last = source;
             voice.SeenBlock = _block;
@@ -106,9 +112,16 @@ public sealed class AudioMixer
             int slot = _sounding[k];
             ref var voice = ref _voices[slot];
             if (voice.SeenBlock == _block) continue;
-            var last = voice.Last;
-            RenderVoice(ref voice, in last, ParametersOfSlot(slot), mono, output, 0f, 0f);
+            FadeOut(ref voice, slot, mono, output);
         }
+    }
+
+    /// <summary>Renders a voice as its source was last seen, ramping from its last gains to silence.</summary>
+    private void FadeOut(ref VoiceState voice, int slot, Span<float> mono, Span<float> output)
+    {
+        if (voice.GainLeft < Silent && voice.GainRight < Silent) return;
+        var last = voice.Last;
+        RenderVoice(ref voice, in last, ParametersOfSlot(slot), mono, output, 0f, 0f);
     }
 
     private void RenderVoice(ref VoiceState voice, in SourceFrame source, ReadOnlySpan<float> parameters,

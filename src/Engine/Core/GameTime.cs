@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>The world's clock: game time, the frame's delta, the frame count and the fixed physics step.</summary>
-public sealed class GameTime
+public sealed class GameTime : IClock
 {
     private double _time;
 
@@ -10,6 +10,8 @@ public sealed class GameTime
 
     /// <summary>The same in double precision, for schedules that must not drift.</summary>
     public double TimeAsDouble => _time;
+
+    double IClock.Now => _time;
 
     /// <summary>Seconds the current frame advanced the clock.</summary>
     public float DeltaTime { get; private set; }

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>One running game: its objects, scenes, systems, clock, input, log and stored settings.</summary>
 /// <remarks>
-/// A frame (<see cref="Step"/>): input, systems' early update (network dispatch), the fixed steps the world's one
+/// A frame (<see cref="Step"/>): input, work handed over from other threads (<see cref="MainThread"/>), systems' early update (network dispatch), the fixed steps the world's one
 /// fixed-step clock grants, systems' after-fixed-steps (interpolated poses), start and frame steps, due routines
 /// and delayed calls, after-frame steps, systems' post-late update, then destruction and scene loads. Drawing is
 /// the host's, after the frame. Systems run in the order their declarations resolve to (<see cref="SystemOrder"/>).
@@ -33,6 +33,7 @@ public sealed class World : IDisposable
         DelayedCalls = new DelayedCallScheduler(this);
         Scenes = new SceneManager(this);
         Templates = new TemplateLibrary(this);
+        MainThread = new MainThreadQueue(Time, e => Log.Exception(e, nameof(MainThread)));
         InstallEngineSystems();
     }
 
@@ -53,6 +54,10 @@ public sealed class World : IDisposable
     public RandomSource Random { get; }
     public SceneManager Scenes { get; }
     public TemplateLibrary Templates { get; }
+
+    /// <summary>Where other threads hand work to the main thread (web replies, decoder events), and work timed on game
+    /// time; its turn comes each frame after input, before the systems' early update.</summary>
+    public MainThreadQueue MainThread { get; }
 
     /// <summary>Set by <see cref="RequestQuit"/>; the host closes the window at the end of the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -314,6 +319,7 @@ public sealed class World : IDisposable
         _fixedClock.Advance(Time.DeltaTime, Time.FixedDeltaTime, Time.MaxFixedStepsPerFrame);
         Time.SetFixedSteps(_fixedClock);
         Input.Latch();
+        MainThread.RunPending();
         for (int i = 0; i < _systems.Count; i++) SafeSystem(_systems[i], static x => x.EarlyUpdate());
 
         Runner.RunPendingStarts();

@@ -57,8 +57,8 @@ public sealed class VideoPlayer : Behaviour
         var options = new VideoOpenOptions(Url ?? "", IsLooping, AudioOutput, _appliedVolume,
             target is { IsReleased: false } ? target.Width : 0, target is { IsReleased: false } ? target.Height : 0);
         _decoder.Prepare(options,
-            format => system.Post(() => OnPrepared(preparation, format)),
-            error => system.Post(() => OnFailed(preparation, error)));
+            format => World.MainThread.Post(() => OnPrepared(preparation, format)),
+            error => World.MainThread.Post(() => OnFailed(preparation, error)));
     }
 
     /// <summary>Starts playback; prepares first when that has not happened yet.</summary>

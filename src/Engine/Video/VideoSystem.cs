@@ -1,12 +1,10 @@
-using System.Collections.Concurrent;
-
 namespace Engine.Video;
 
-/// <summary>The world's video service: owns the platform's decoder factory, hands decoder events to the main
-/// thread and copies each player's newest frame into its render texture once per frame.</summary>
+/// <summary>The world's video service: owns the platform's decoder factory and copies each player's newest frame
+/// into its render texture once per frame. Decoder events reach the main thread through the world's
+/// <see cref="World.MainThread"/> queue.</summary>
 public sealed class VideoSystem : IWorldSystem
 {
-    private readonly ConcurrentQueue<Action> _mainThread = new();
     private readonly List<VideoPlayer> _players = new();
 
     /// <param name="decoders">The platform's decoders; the system releases them when the world closes.</param>
@@ -25,18 +23,6 @@ public sealed class VideoSystem : IWorldSystem
 
     internal void Register(VideoPlayer player) { if (!_players.Contains(player)) _players.Add(player); }
     internal void Unregister(VideoPlayer player) => _players.Remove(player);
-
-    /// <summary>Queues work from a decoder thread for the main thread.</summary>
-    internal void Post(Action action) => _mainThread.Enqueue(action);
-
-    public void EarlyUpdate()
-    {
-        for (int n = _mainThread.Count; n > 0 && _mainThread.TryDequeue(out var action); n--)
-        {
-            try { action(); }
-            catch (Exception e) { World.Log.Exception(e, this); }
-        }
-    }
 
     public void PostLateUpdate()
     {

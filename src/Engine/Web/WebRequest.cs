@@ -124,7 +124,7 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
                 if (!ImageDecoder.TryDecode(outcome.Body, out image, out imageError) && kind == WebRequestKind.Texture)
                     outcome = outcome with { Result = WebRequestResult.DataProcessingError, Error = imageError };
             }
-            _system.Post(() => Complete(outcome, image, imageError));
+            _system.World.MainThread.Post(() => Complete(outcome, image, imageError));
         });
         return this;
     }

@@ -1,16 +1,13 @@
-using System.Collections.Concurrent;
-
 namespace Engine.Web;
 
 /// <summary>The world's HTTP service: runs requests on the thread pool and completes them on the main thread.</summary>
 /// <remarks>
-/// Network threads never touch engine objects: a finished transfer is queued here and applied in
-/// <see cref="EarlyUpdate"/>, so a routine waiting on a request resumes in the first frame after it finished,
-/// like any other wait.
+/// Network threads never touch engine objects: a finished transfer is handed to the world's
+/// <see cref="World.MainThread"/> queue, so a routine waiting on a request resumes in the first frame after it
+/// finished, like any other wait.
 /// </remarks>
 public sealed class WebRequestSystem : IWorldSystem
 {
-    private readonly ConcurrentQueue<Action> _completions = new();
     private readonly HashSet<WebRequest> _live = new();
     private int _sent;
 
@@ -46,19 +43,6 @@ public sealed class WebRequestSystem : IWorldSystem
     internal void Track(WebRequest request) => _live.Add(request);
     internal void Untrack(WebRequest request) => _live.Remove(request);
     internal void CountSent() => _sent++;
-
-    /// <summary>Queues work from a network thread to run on the main thread in the next frame.</summary>
-    internal void Post(Action completion) => _completions.Enqueue(completion);
-
-    public void EarlyUpdate()
-    {
-        // Only what was queued before this frame began runs now; a completion that queues more waits a frame.
-        for (int n = _completions.Count; n > 0 && _completions.TryDequeue(out var completion); n--)
-        {
-            try { completion(); }
-            catch (Exception e) { World.Log.Exception(e, this); }
-        }
-    }
 
     public void Shutdown()
     {

@@ -38,6 +38,10 @@ public sealed class EngineSoundSynthesizer : Behaviour
     /// <summary>Throttle applied.</summary>
     public bool PedalInput { get; set; }
 
+    /// <summary>How hard the engine works while the pedal is applied, 0..1: the throttle against the torque the
+    /// engine has. A driver that writes only the pedal leaves it at 1 (flat out).</summary>
+    public float LoadInput { get; set; } = 1f;
+
     public bool ShiftingInput { get; set; }
     public bool ReversingInput { get; set; }
 
@@ -90,7 +94,7 @@ public sealed class EngineSoundSynthesizer : Behaviour
 
     // ---- outputs ----
 
-    /// <summary>Engine load 0..1: the throttle, smoothed, released during a gear change.</summary>
+    /// <summary>Engine load 0..1: the load input while the pedal is applied, smoothed, released during a gear change.</summary>
     public float EngineLoad { get; private set; }
 
     /// <summary>True while the listener is in range and the sound is above the optimisation level.</summary>
@@ -134,7 +138,8 @@ public sealed class EngineSoundSynthesizer : Behaviour
     protected override void OnLateUpdate()
     {
         float dt = World.Time.DeltaTime;
-        float target = PedalInput && !ShiftingInput ? 1f : 0f;
+        float load = float.IsFinite(LoadInput) ? Math.Clamp(LoadInput, 0f, 1f) : 1f;
+        float target = PedalInput && !ShiftingInput ? load : 0f;
         float rate = target > EngineLoad ? 1f / 0.12f : 1f / 0.2f;
         EngineLoad = target > EngineLoad ? MathF.Min(target, EngineLoad + rate * dt) : MathF.Max(target, EngineLoad - rate * dt);
         IsAudible = IsAudibleNow();

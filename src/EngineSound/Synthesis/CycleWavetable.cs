@@ -7,8 +7,10 @@ namespace Brannock;
 /// <remarks>
 /// Four RPM layers live side by side at every index (low, mid, high, off-load), so the voice reads all of them
 /// with one <see cref="Vector4"/> load and crossfades with a dot product. Each mip level holds fewer harmonics,
-/// so fast engines never alias. Built by inverse FFT from the firing spectrum: a pulse per cylinder with its own
-/// level and timing, which puts the energy on the firing harmonics and a little on the half orders between them.
+/// so fast engines never alias. Built by inverse FFT from the firing spectrum: a pulse per cylinder at its firing
+/// angle, delayed, levelled and coloured by the exhaust it feeds, with its own small spread. An even pattern puts
+/// the energy on the firing harmonics; an uneven one, or banks heard unequally, on the orders between them.
+/// The whole pattern lives in the table, so every engine costs the voice the same per sample.
 /// </remarks>
 public sealed class CycleWavetable
 {
@@ -75,25 +77,33 @@ public sealed class CycleWavetable
         var re = new double[Size];
         var im = new double[Size];
         double u = Math.Clamp(profile.Unevenness, 0f, 1f) * LayerUnevenness[layer];
-        double brightness = LayerBrightness[layer];
+        double brightness = LayerBrightness[layer] * Math.Max(0.05f, profile.PulseSharpness);
+        // Each firing: its level, when it leaves its exhaust (a share of the cycle) and its pipe's tone and level.
+        var when = new double[cylinders];
+        var level = new double[cylinders];
+        var pipeBrightness = new double[cylinders];
+        for (int c = 0; c < cylinders; c++)
+        {
+            var pipe = profile.ExhaustFor(c);
+            level[c] = (1.0 + 0.5 * u * variation[c].Level) * pipe.Level;
+            when[c] = (profile.FiringAngle(c) + pipe.LagDegrees) / EngineProfile.CycleDegrees + 0.04 * u * variation[c].Shift / cylinders;
+            pipeBrightness[c] = brightness * Math.Max(0.05f, pipe.Brightness);
+        }
         for (int k = 1; k <= harmonics && k < Size / 2; k++)
         {
             double order = k / (double)cylinders;
-            double x = order / brightness;
-            // Two-pole pulse: fast rise, slower decay, spectrum falling 12 dB per octave past the brightness.
-            double magnitude = 1.0 / (1.0 + x * x);
-            double pulsePhase = -2.0 * Math.Atan(x);
             double sumRe = 0, sumIm = 0;
             for (int c = 0; c < cylinders; c++)
             {
-                double level = 1.0 + 0.5 * u * variation[c].Level;
-                double when = (c + 0.04 * u * variation[c].Shift) / cylinders;
-                double phase = pulsePhase - 2 * Math.PI * k * when;
-                sumRe += level * Math.Cos(phase);
-                sumIm += level * Math.Sin(phase);
+                double x = order / pipeBrightness[c];
+                // Two-pole pulse: fast rise, slower decay, spectrum falling 12 dB per octave past the brightness.
+                double magnitude = level[c] / (1.0 + x * x);
+                double phase = -2.0 * Math.Atan(x) - 2 * Math.PI * k * when[c];
+                sumRe += magnitude * Math.Cos(phase);
+                sumIm += magnitude * Math.Sin(phase);
             }
             // Real signal: fill bin k and its mirror (sine-series convention of the inverse transform).
-            re[k] = magnitude * sumRe; im[k] = magnitude * sumIm;
+            re[k] = sumRe; im[k] = sumIm;
             re[Size - k] = re[k]; im[Size - k] = -im[k];
         }
         Fft.Inverse(re, im);

@@ -31,6 +31,7 @@ public static class DriftParkScene
         ViduVudozCity.Block(world, park, "Ground", new Vector3(0, -0.5f, 0), new Vector3(HalfSize * 2 + 40, 1, HalfSize * 2 + 40), asphalt, collide: true);
         Barriers(world, park);
         DriftParkCones.Build(world, park);
+        DriftParkDecor.Build(world, park, paint);
         GridLines(world, park, paint);
         var spawnPoints = SpawnGrid(world, park);
 

@@ -14,6 +14,8 @@ public static class GameScenes
         (OnlineMenuScene.Name, "online menu: region, nickname, create or join a room", OnlineMenuScene.Build),
         (ViduVudozScene.Name, "the city: drive, drift, switch handling with U, cameras with C", ViduVudozScene.Build),
         (DriftParkScene.Name, "an open drift park with cone circles and a slalom, a room map too", DriftParkScene.Build),
+        (EngineSoundDemoScene.Name, "every engine sound pack on one panel: rev, switch packs and views, reverse and wind", EngineSoundDemoScene.Build),
+        (EngineSoundGarageScene.Name, "sit in a car in a garage, rev it and switch its engine sound pack", EngineSoundGarageScene.Build),
     };
 
     /// <summary>Registers every scene with the world's scene manager.</summary>

@@ -20,6 +20,8 @@ public static class OnlineMenuScene
         BuildBackdrop(world);
         var root = world.CreateObject(ManagerObjectName);
         var canvas = root.AddComponent<Engine.UI.Canvas>();
+        // Above a map's own screens (the driving panel, the gauges): the room menu is opened over them.
+        canvas.SortOrder = 10;
         var manager = root.AddComponent<Kavo_NetworkManager>();
         manager.LobbyManager = OnlineMenuLobbyView.Build(canvas.Transform);
         manager.RoomManager = OnlineMenuRoomView.Build(canvas.Transform, root.Transform);

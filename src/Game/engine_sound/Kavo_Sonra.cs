@@ -62,6 +62,8 @@ public class Kavo_Sonra : Behaviour
         var car = kavo!;
         synth.RpmInput = car.EngineRpm;
         synth.PedalInput = PedalInputFor(car.EngineLoad, car.IsShifting, releaseLoadDuringShifting);
+        // The pedal says whether the throttle is open, the load how far: 15 % throttle must not sound flat out.
+        synth.LoadInput = car.EngineLoad;
         synth.ShiftingInput = car.IsShifting;
         synth.ReversingInput = car.CurrentGearIndex == 0;
         synth.SpeedInput = car.SpeedPerHour;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Engine;
 using LiteNetLib;
 using Net.Protocol;
 
@@ -9,13 +9,16 @@ namespace Net.Client;
 
 /// <summary>
 /// The client's UDP side. LiteNetLib's threads decode packets into <see cref="Inbound"/> items
-/// and queue them; only the main thread takes them out. Nothing here blocks the caller.
+/// and hand them over (<c>handOver</c> queues them for the main thread); arrivals are stamped on
+/// the client's clock. Nothing here blocks the caller.
 /// </summary>
 internal sealed class ClientTransport : INetEventListener, IDisposable
 {
     private readonly NetManager _manager;
     private readonly bool _manualMode;
-    private long _lastUpdateTicks = Stopwatch.GetTimestamp();
+    private readonly IClock _clock;
+    private readonly Action<Inbound> _handOver;
+    private double _lastUpdate;
     private readonly ConcurrentDictionary<NetPeer, bool> _connected = new();
     private volatile NetPeer? _peer;
     private readonly object _connectGate = new();
@@ -25,9 +28,12 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     private Handshake? _handshake;
     private int _cookieRetries;
 
-    public ClientTransport(bool manualMode)
+    public ClientTransport(bool manualMode, IClock clock, Action<Inbound> handOver)
     {
         _manualMode = manualMode;
+        _clock = clock;
+        _handOver = handOver;
+        _lastUpdate = clock.Now;
         _manager = new NetManager(this)
         {
             UnsyncedEvents = !manualMode,
@@ -36,9 +42,6 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
             IPv6Enabled = false,
         };
     }
-
-    /// <summary>Items waiting for the main thread.</summary>
-    public InboundQueue Queue { get; } = new();
 
     /// <summary>The current connection, null when there is none.</summary>
     public NetPeer? Peer => _peer;
@@ -55,13 +58,13 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         var attempt = ++_attempt;
         if (IPAddress.TryParse(host, out var literal))
         {
-            Queue.Enqueue(new Inbound(InboundKind.Resolved, null) { EndPoint = new IPEndPoint(literal, port), Attempt = attempt });
+            _handOver(new Inbound(InboundKind.Resolved, null) { EndPoint = new IPEndPoint(literal, port), Attempt = attempt });
             return attempt;
         }
         Dns.GetHostAddressesAsync(host).ContinueWith(task =>
         {
             var address = task.IsCompletedSuccessfully ? task.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) : null;
-            Queue.Enqueue(new Inbound(InboundKind.Resolved, null) { EndPoint = address is null ? null : new IPEndPoint(address, port), Attempt = attempt });
+            _handOver(new Inbound(InboundKind.Resolved, null) { EndPoint = address is null ? null : new IPEndPoint(address, port), Attempt = attempt });
         }, TaskScheduler.Default);
         return attempt;
     }
@@ -138,9 +141,9 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
             return;
         }
         _manager.PollEvents();
-        var now = Stopwatch.GetTimestamp();
-        _manager.ManualUpdate((float)((now - _lastUpdateTicks) * 1000.0 / Stopwatch.Frequency));
-        _lastUpdateTicks = now;
+        var now = _clock.Now;
+        _manager.ManualUpdate((float)((now - _lastUpdate) * 1000.0));
+        _lastUpdate = now;
     }
 
     /// <summary>Stops the socket without telling the server, as a crash would.</summary>
@@ -167,14 +170,14 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     public void OnPeerConnected(NetPeer peer)
     {
         _connected[peer] = true;
-        Queue.Enqueue(new Inbound(InboundKind.Connected, peer));
+        _handOver(new Inbound(InboundKind.Connected, peer));
     }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (RetriedWithCookie(peer, info)) return;
         var (cause, reason) = DisconnectCauses.From(info, _connected.TryRemove(peer, out _));
-        Queue.Enqueue(new Inbound(InboundKind.Disconnected, peer) { Cause = cause, Reason = reason });
+        _handOver(new Inbound(InboundKind.Disconnected, peer) { Cause = cause, Reason = reason });
     }
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
@@ -182,11 +185,11 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         try
         {
             var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
-            Queue.Enqueue(new Inbound(InboundKind.Message, peer) { Message = message, ArrivedTicks = Stopwatch.GetTimestamp() });
+            _handOver(new Inbound(InboundKind.Message, peer) { Message = message, Arrived = _clock.Now });
         }
         catch (ProtocolException e)
         {
-            Queue.Enqueue(new Inbound(InboundKind.Malformed, peer) { Reason = e.Message });
+            _handOver(new Inbound(InboundKind.Malformed, peer) { Reason = e.Message });
         }
     }
 
@@ -200,7 +203,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
             return;
         }
         if (RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe))
-            Queue.Enqueue(new Inbound(InboundKind.Probe, null) { Probe = probe, ArrivedTicks = Stopwatch.GetTimestamp(), EndPoint = remoteEndPoint });
+            _handOver(new Inbound(InboundKind.Probe, null) { Probe = probe, Arrived = _clock.Now, EndPoint = remoteEndPoint });
     }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

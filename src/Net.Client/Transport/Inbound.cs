@@ -19,14 +19,11 @@ internal sealed record Inbound(InboundKind Kind, NetPeer? Peer)
     /// <summary>A region probe reply (<see cref="InboundKind.Probe"/>).</summary>
     public ProbeDatagram Probe { get; init; }
 
-    /// <summary>When the item arrived, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
-    public long ArrivedTicks { get; init; }
+    /// <summary>When the item arrived, in seconds on the client's clock.</summary>
+    public double Arrived { get; init; }
 
     /// <summary>The resolved server address (<see cref="InboundKind.Resolved"/>), null when resolution failed.</summary>
     public IPEndPoint? EndPoint { get; init; }
-
-    /// <summary>The notification of a <see cref="InboundKind.Local"/> item.</summary>
-    public Action? Local { get; init; }
 
     /// <summary>Which connect attempt a resolution belongs to.</summary>
     public int Attempt { get; init; }

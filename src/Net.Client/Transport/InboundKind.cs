@@ -9,6 +9,4 @@ internal enum InboundKind
     Malformed,
     Probe,
     Resolved,
-    /// <summary>A notification produced on the main thread itself, delivered in queue order.</summary>
-    Local,
 }

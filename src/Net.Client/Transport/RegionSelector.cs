@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Net;
+using Engine;
 using Net.Protocol;
 
 namespace Net.Client;
@@ -9,9 +9,10 @@ namespace Net.Client;
 /// with a fixed region it takes that region's address, otherwise it pings every region and
 /// takes the lowest round trip in whole milliseconds (the first of equals, so on one machine,
 /// where all tie, the first listed region wins). A server that never answers the list is
-/// connected to directly with the fixed region, so the refusal names the real problem.
+/// connected to directly with the fixed region, so the refusal names the real problem. Round
+/// trips and waits are measured on the client's clock.
 /// </summary>
-internal sealed class RegionSelector(ClientTransport transport)
+internal sealed class RegionSelector(ClientTransport transport, IClock clock)
 {
     private const double ListRetrySeconds = 0.5;
     private const double ListGiveUpSeconds = 3;
@@ -20,10 +21,13 @@ internal sealed class RegionSelector(ClientTransport transport)
     private readonly Dictionary<string, int> _rtt = new(StringComparer.Ordinal);
     private IPEndPoint? _server;
     private string? _fixedRegion;
-    private long _startTicks;
-    private long _lastListTicks;
-    private long _pingStartTicks;
+    private double _started;
+    private double _lastListSent;
+    private double _pingsSent;
     private List<(RegionAddress Address, IPEndPoint EndPoint)>? _regions;
+
+    /// <summary>Regions whose ping was answered so far.</summary>
+    public int Answered => _rtt.Count;
 
     /// <summary>Whether a selection is under way.</summary>
     public bool Active { get; private set; }
@@ -35,7 +39,7 @@ internal sealed class RegionSelector(ClientTransport transport)
         _fixedRegion = string.IsNullOrEmpty(fixedRegion) ? null : fixedRegion;
         _regions = null;
         _rtt.Clear();
-        _startTicks = _lastListTicks = Stopwatch.GetTimestamp();
+        _started = _lastListSent = clock.Now;
         Active = true;
         transport.SendProbe(server, RegionProbe.ListRequest());
     }
@@ -51,13 +55,13 @@ internal sealed class RegionSelector(ClientTransport transport)
         if (probe.IsList && _regions is null && probe.Regions.Count > 0)
         {
             _regions = probe.Regions.Select(r => (r, EndPointOf(r))).ToList();
-            _pingStartTicks = Stopwatch.GetTimestamp();
+            _pingsSent = clock.Now;
             if (_fixedRegion is not null) return;
             for (var i = 0; i < _regions.Count; i++) transport.SendProbe(_regions[i].EndPoint, RegionProbe.Ping(_regions[i].Address.Code, i));
         }
         else if (!probe.IsList && _regions is not null && probe.Token >= 0 && probe.Token < _regions.Count && _regions[probe.Token].Address.Code == probe.Region)
         {
-            _rtt.TryAdd(probe.Region, (int)Math.Round((item.ArrivedTicks - _pingStartTicks) * 1000.0 / Stopwatch.Frequency));
+            _rtt.TryAdd(probe.Region, (int)Math.Round((item.Arrived - _pingsSent) * 1000.0));
         }
     }
 
@@ -65,13 +69,13 @@ internal sealed class RegionSelector(ClientTransport transport)
     public RegionChoice? Tick()
     {
         if (!Active) return null;
-        var now = Stopwatch.GetTimestamp();
+        var now = clock.Now;
         if (_regions is null)
         {
-            if (Seconds(now - _startTicks) > ListGiveUpSeconds) return Done(new RegionChoice(_fixedRegion, _server, []));
-            if (Seconds(now - _lastListTicks) > ListRetrySeconds)
+            if (now - _started > ListGiveUpSeconds) return Done(new RegionChoice(_fixedRegion, _server, []));
+            if (now - _lastListSent > ListRetrySeconds)
             {
-                _lastListTicks = now;
+                _lastListSent = now;
                 transport.SendProbe(_server!, RegionProbe.ListRequest());
             }
             return null;
@@ -81,7 +85,7 @@ internal sealed class RegionSelector(ClientTransport transport)
             var served = _regions.FirstOrDefault(r => r.Address.Code == _fixedRegion);
             return Done(new RegionChoice(_fixedRegion, served.EndPoint ?? _server, []));
         }
-        if (_rtt.Count < _regions.Count && Seconds(now - _pingStartTicks) < PingWaitSeconds) return null;
+        if (_rtt.Count < _regions.Count && now - _pingsSent < PingWaitSeconds) return null;
         var pings = _regions.Select(r => new RegionPing(r.Address.Code, _rtt.GetValueOrDefault(r.Address.Code, -1))).ToList();
         var best = pings.Select((p, i) => (p, i)).Where(x => x.p.RoundTripMs >= 0).OrderBy(x => x.p.RoundTripMs).FirstOrDefault();
         return Done(best.p is null ? new RegionChoice(null, null, pings) : new RegionChoice(best.p.Code, _regions[best.i].EndPoint, pings));
@@ -99,6 +103,4 @@ internal sealed class RegionSelector(ClientTransport transport)
         var host = region.Host.Length == 0 ? _server!.Address : IPAddress.TryParse(region.Host, out var parsed) ? parsed : _server!.Address;
         return new IPEndPoint(host, region.Port == 0 ? _server!.Port : region.Port);
     }
-
-    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 }

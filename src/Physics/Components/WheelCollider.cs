@@ -33,6 +33,20 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Degrees; positive turns right.</summary>
     public float SteerAngle { get => Dynamics.SteerAngle; set => Dynamics.SteerAngle = value; }
 
+    /// <summary>Inertia of the engine and gearbox turning with this wheel through a closed clutch, kg·m².</summary>
+    public float DrivelineInertia { get => Dynamics.DrivelineInertia; set => Dynamics.DrivelineInertia = value; }
+
+    /// <summary>Most torque the differential shared with <see cref="ShareDifferential"/>'s partner hands from
+    /// the faster wheel to the slower (0 open, infinity locked), newton metres.</summary>
+    public float DifferentialLockTorque
+    {
+        get => Dynamics.DifferentialLockTorque;
+        set { Dynamics.DifferentialLockTorque = value; if (Dynamics.DifferentialPartner is { } p) p.DifferentialLockTorque = value; }
+    }
+
+    /// <summary>Puts this wheel and <paramref name="partner"/> (the other end of the axle) on one differential.</summary>
+    public void ShareDifferential(WheelCollider? partner) => Dynamics.ShareDifferential(partner?.Dynamics);
+
     public float Rpm => Dynamics.Rpm;
     /// <summary>Spin in radians per second, positive rolling forward; set from outside only for a car shown from a stream.</summary>
     public float AngularVelocity { get => Dynamics.AngularVelocity; set => Dynamics.AngularVelocity = value; }

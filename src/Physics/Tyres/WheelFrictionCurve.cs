@@ -49,6 +49,15 @@ public readonly record struct WheelFrictionCurve(
         return ExtremumValue + (AsymptoteValue - ExtremumValue) * smooth;
     }
 
+    /// <summary>
+    /// Slip of the curve's real maximum. The "extremum" is only the end of the parabola: with the asymptote
+    /// above it (a drift tyre that pushes harder spinning) the curve keeps rising to the asymptote slip.
+    /// </summary>
+    public float PeakSlip => AsymptoteValue > ExtremumValue && AsymptoteSlip > ExtremumSlip ? AsymptoteSlip : MathF.Max(ExtremumSlip, 0f);
+
+    /// <summary>Grip at <see cref="PeakSlip"/>, stiffness included: the most this curve ever gives.</summary>
+    public float PeakValue => MathF.Max(ExtremumSlip > 0f ? ExtremumValue : AsymptoteValue, AsymptoteValue) * Stiffness;
+
     /// <summary>The same curve with another extremum value, the one knob the handling presets turn.</summary>
     public WheelFrictionCurve WithExtremumValue(float value) => this with { ExtremumValue = value };
 }

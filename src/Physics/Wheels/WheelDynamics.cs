@@ -47,6 +47,15 @@ public sealed partial class WheelDynamics
     public float BrakeTorque { get; set; }
     /// <summary>Steer angle in degrees about the body's up axis; positive turns right.</summary>
     public float SteerAngle { get; set; }
+    /// <summary>Inertia of the engine and gearbox turning with this wheel through a closed clutch, kg·m².</summary>
+    public float DrivelineInertia { get; set; }
+
+    /// <summary>The other wheel of this wheel's differential, or null for a wheel of its own.</summary>
+    public WheelDynamics? DifferentialPartner { get; private set; }
+    /// <summary>Most torque the differential hands from the faster wheel of the pair to the slower one
+    /// (0 open, infinity locked), newton metres.</summary>
+    public float DifferentialLockTorque { get; set; }
+    private bool _leadsDifferential;
 
     // ---- state, read by the car and the visuals ----
     public bool IsGrounded { get; private set; }
@@ -76,9 +85,41 @@ public sealed partial class WheelDynamics
         Spring = Spring, Damper = Damper, ForceAppPointDistance = ForceAppPointDistance,
         ForwardFriction = ForwardFriction, SidewaysFriction = SidewaysFriction,
         MotorTorque = MotorTorque, BrakeTorque = BrakeTorque, SteerAngle = SteerAngle,
+        DrivelineInertia = DrivelineInertia, DifferentialLockTorque = DifferentialLockTorque,
     };
 
-    private float Inertia => MathF.Max(0.5f * WheelMass * Radius * Radius, 0.05f);
+    private float Inertia => MathF.Max(0.5f * WheelMass * Radius * Radius, 0.05f) + MathF.Max(DrivelineInertia, 0f);
+
+    /// <summary>Puts this wheel and <paramref name="partner"/> on one differential (null takes it apart).</summary>
+    public void ShareDifferential(WheelDynamics? partner)
+    {
+        if (DifferentialPartner == partner) return;
+        if (DifferentialPartner is { } old) { old.DifferentialPartner = null; old._leadsDifferential = false; }
+        DifferentialPartner = partner;
+        _leadsDifferential = partner is not null;
+        if (partner is null) return;
+        if (partner.DifferentialPartner is { } theirs && theirs != this) theirs.ShareDifferential(null);
+        partner.DifferentialPartner = this;
+        partner._leadsDifferential = false;
+    }
+
+    /// <summary>
+    /// The differential's clutch packs: the faster wheel of the pair hands spin to the slower one, up to the
+    /// lock torque for <paramref name="dt"/>. A locked pair turns as one, so the inner wheel of a drift can
+    /// no longer spin up on its own and leave the outer one pushing alone.
+    /// </summary>
+    internal void CoupleDifferential(float dt)
+    {
+        if (!_leadsDifferential || DifferentialPartner is not { } other) return;
+        float i1 = _inertia, i2 = other._inertia; // both set by this sub-step's suspension pass
+        float shared = (i1 * AngularVelocity + i2 * other.AngularVelocity) / (i1 + i2);
+        float impulse = i1 * (shared - AngularVelocity);
+        float most = MathF.Max(DifferentialLockTorque, 0f) * dt;
+        impulse = Math.Clamp(impulse, -most, most);
+        if (!float.IsFinite(impulse)) return;
+        AngularVelocity += impulse / i1;
+        other.AngularVelocity -= impulse / i2;
+    }
 
     /// <summary>Length of the probe ray from the mount, a little past full extension to see the road coming.</summary>
     public float ProbeLength => SuspensionDistance + Radius + ProbeMargin;

@@ -81,6 +81,7 @@ public sealed class WheelGroup : IDisposable
         {
             bool backwards = ((_subSteps + pass) & 1) == 1;
             for (int k = 0; k < _wheels.Count; k++) _wheels[backwards ? _wheels.Count - 1 - k : k].Grip(Body, dt / GripPasses);
+            for (int k = 0; k < _wheels.Count; k++) _wheels[k].CoupleDifferential(dt / GripPasses);
         }
         _subSteps++;
     }

@@ -52,7 +52,12 @@ public static class CarFactory
         controller.FrontWheels = front.ToArray();
         controller.RearWheels = rear.ToArray();
         controller.Layout = carSpec.Layout;
-        controller.Engine = new CarEngine(carSpec.Torque, 900f, carSpec.MaxRpm);
+        // A rally engine runs a light flywheel: four driven wheels already carry it, and it must rev up quickly
+        // enough to keep all four spinning in a slide.
+        controller.Engine = new CarEngine(carSpec.Torque, 900f, carSpec.MaxRpm)
+        {
+            Inertia = carSpec.Layout == DriveLayout.AllWheelDrive ? 0.1f : 0.25f,
+        };
         controller.Gearbox = new Gearbox(carSpec.GearRatios, 3.2f, carSpec.FinalDrive)
         {
             UpshiftRpm = carSpec.MaxRpm - 600f,

@@ -9,7 +9,8 @@ namespace Vehicles;
 /// </summary>
 /// <remarks>
 /// Keys: W/Up throttle, S/Down brake (held at a standstill: reverse), A/D or Left/Right steer, Space
-/// handbrake, C camera view, R puts a stuck or rolled car back on its wheels. Gamepad: right trigger,
+/// handbrake, C camera view, R puts a stuck or rolled car back on its wheels, H switches the drift assist on or
+/// off. Gamepad: right trigger,
 /// left trigger, left stick, A, Y.
 /// </remarks>
 public sealed class PlayerController : Behaviour
@@ -53,6 +54,7 @@ public sealed class PlayerController : Behaviour
         Car = car;
         _source ??= new PlayerControlSource(this);
         car.ControlSource = _source;
+        car.DriftAssistOn = true;
         CameraRig = FindOrMakeCameraRig();
         CameraRig?.Follow(car.Transform);
         return true;
@@ -87,6 +89,11 @@ public sealed class PlayerController : Behaviour
         _source.Set(new CarInputs(throttle, brake, steer, handbrake));
         if (nextCamera && CameraRig.IsAlive()) CameraRig!.NextPreset();
         if (input.GetKeyDown(Key.R)) PutBackOnWheels();
+        if (input.GetKeyDown(Key.H) && Car.IsAlive())
+        {
+            Car!.DriftAssistOn = !Car.DriftAssistOn;
+            World.Log.Info(Car.DriftAssistOn ? "Drift assist on" : "Drift assist off");
+        }
     }
 
     /// <summary>Stands the car upright where it is, facing where it faced, a little above the road.</summary>

@@ -16,7 +16,7 @@ public sealed partial class CarController
         _ => RearWheels,
     };
 
-    private void ApplyDrive(float dt, float drive, bool handbrake)
+    private void ApplyDrive(float dt, float drive, bool handbrake, bool braking)
     {
         int count = 0;
         float wheelRpm = 0f, radius = 0f;
@@ -28,18 +28,31 @@ public sealed partial class CarController
         // Gears are chosen by road speed, not by wheels spinning on the spot, or a burnout would shift up.
         float roadRpm = ForwardSpeed / radius * 60f / (2f * MathF.PI);
         Gearbox.Update(dt, roadRpm, _wantsReverse);
-        float crankRpm = wheelRpm * Gearbox.Ratio;
-        bool clutchOpen = Gearbox.IsShifting || (handbrake && Layout != DriveLayout.FrontWheelDrive);
-        float crankTorque = Engine.Update(dt, crankRpm, drive, clutchOpen);
-        float perWheel = crankTorque * Gearbox.Ratio * DrivetrainEfficiency / count;
-        foreach (var w in AllWheels) w.MotorTorque = 0f;
-        // Both driven wheels get the same torque. With a grip setup traction control trims the engine to what
-        // the tyres hold on average (one wheel pushing harder than the other would steer the car); with a slide
-        // setup it lets the stronger tyre have its share, so the tail can be kept out on the throttle.
+        float ratio = Gearbox.Ratio;
+        float drivelineRpm = wheelRpm * ratio;
+        // Braking hard the clutch opens, as an automatic's does under anti-lock: the brakes then stop only the
+        // wheels, not the flywheel geared up behind them.
+        bool declutched = (handbrake && Layout != DriveLayout.FrontWheelDrive) || braking;
+        float engagement = Clutch.EngagementFor(Engine, Gearbox, drivelineRpm, drive, declutched);
+        // The gearbox cuts the ignition while its clutch is fully open, as a sequential box does: the engine
+        // neither flares nor lugs the new gear.
+        float throttle = Gearbox.IsShifting && engagement <= 0f ? 0f : drive;
+        float gearboxTorque = Clutch.Step(dt, Engine, drivelineRpm, throttle, engagement);
+        float perWheel = gearboxTorque * ratio * DrivetrainEfficiency / count;
+        // Through the closed clutch the flywheel turns with the driven wheels, geared up: a spinning wheel then
+        // carries the engine's inertia, and the revs rise and fall as a heavy flywheel's do.
+        float reflected = Clutch.IsLocked ? Engine.Inertia * ratio * ratio / count : 0f;
+        foreach (var w in AllWheels) { w.MotorTorque = 0f; w.DrivelineInertia = 0f; }
+
+        // Both driven wheels get the same torque; the differential between them shares out what they do with it.
+        // With a grip setup traction control trims the engine to what the tyres hold on average (one wheel
+        // pushing harder than the other would steer the car); with a slide setup it lets the stronger tyre have
+        // its share, so the tail can be kept out on the throttle.
         float torque = perWheel;
+        bool slideSetup = !IsGripSetup(DrivenWheels.First());
         if (TractionControl)
         {
-            bool slide = !IsGripSetup(DrivenWheels.First());
+            bool slide = slideSetup;
             float limit = 0f, sum = 0f;
             int n = 0;
             foreach (var w in DrivenWheels)
@@ -52,7 +65,18 @@ public sealed partial class CarController
             if (!slide) limit = sum / n;
             torque = Math.Clamp(torque, -limit, limit);
         }
-        foreach (var w in DrivenWheels) w.MotorTorque = torque;
+        // A drift car runs a locked differential: both rear wheels turn as one, so the inner one cannot spin
+        // up alone and the pair pushes the tail out together.
+        // A front axle keeps its limited slip even then, or it would push straight on.
+        float rearLock = slideSetup ? float.PositiveInfinity : DifferentialLockTorque;
+        foreach (var w in DrivenWheels) { w.MotorTorque = torque; w.DrivelineInertia = reflected; }
+        foreach (var w in FrontWheels) w.DifferentialLockTorque = DifferentialLockTorque;
+        foreach (var w in RearWheels) w.DifferentialLockTorque = rearLock;
+        // The load the engine works at: what is asked of it (throttle, less what traction control takes back)
+        // against what it has at this speed. The ignition cut of a gear change is left to the sound, which
+        // decides itself whether a change releases the load.
+        float kept = perWheel > 1e-3f ? Math.Clamp(torque / perWheel, 0f, 1f) : 1f;
+        Engine.SetLoad(drive * kept);
     }
 
     /// <summary>
@@ -68,7 +92,7 @@ public sealed partial class CarController
         var forward = wheel.ForwardFriction;
         var sideways = wheel.SidewaysFriction;
         bool gripSetup = IsGripSetup(wheel);
-        float peak = forward.ExtremumSlip;
+        float peak = forward.PeakSlip;
         float grip;
         if (gripSetup)
         {
@@ -79,8 +103,7 @@ public sealed partial class CarController
         else
         {
             // A slide setup may spin its tyres up to where they push hardest, which keeps a drift going.
-            float spinning = MathF.Abs(forward.Evaluate(forward.AsymptoteSlip));
-            grip = MathF.Max(forward.ExtremumValue * forward.Stiffness, spinning) * SlideTraction;
+            grip = forward.PeakValue * SlideTraction;
             float excess = MathF.Abs(BodySlipAngle) - DriftAngleLimit;
             if (excess > 0f) grip *= MathF.Max(0.15f, 1f - excess / 20f);
             return Math.Clamp(torque, -grip * wheel.Load * wheel.Radius, grip * wheel.Load * wheel.Radius);
@@ -91,11 +114,17 @@ public sealed partial class CarController
         return Math.Clamp(torque, -limit, limit);
     }
 
-    private void ApplyBrakes(float pedal, bool handbrake)
+    private void ApplyBrakes(float pedal, bool handbrake, float outerFrontBrake)
     {
         float front = pedal * MaxBrakeTorque * FrontBrakeBias * 2f;
         float rear = pedal * MaxBrakeTorque * (1f - FrontBrakeBias) * 2f;
-        foreach (var w in FrontWheels) w.BrakeTorque = AntiLock(w, front);
+        // Sliding to the right (slip above 0) the outside of the car is its right.
+        bool outsideRight = BodySlipAngle > 0f;
+        foreach (var w in FrontWheels)
+        {
+            bool outside = (w.Transform.LocalPosition.X > 0f) == outsideRight;
+            w.BrakeTorque = AntiLock(w, front + (outside ? outerFrontBrake : 0f));
+        }
         foreach (var w in RearWheels) w.BrakeTorque = handbrake ? HandbrakeTorque : AntiLock(w, rear);
     }
 
@@ -110,14 +139,24 @@ public sealed partial class CarController
     private float AntiLock(WheelCollider wheel, float torque)
     {
         if (!AntiLockBrakes || torque <= 0f || !wheel.IsGrounded) return torque;
+        // Aimed at the curve's real maximum: on a drift tyre whose grip keeps rising past the extremum the best
+        // stop is with the wheel turning well below road speed, not at the extremum's slip.
         var curve = wheel.ForwardFriction;
-        float grip = curve.ExtremumValue * curve.Stiffness;
-        if (wheel.ForwardSlip < -curve.ExtremumSlip * 1.5f) grip = MathF.Abs(curve.Evaluate(wheel.ForwardSlip)) * 0.6f;
+        float grip = curve.PeakValue;
+        if (wheel.ForwardSlip < -curve.PeakSlip * 1.5f) grip = MathF.Abs(curve.Evaluate(wheel.ForwardSlip)) * 0.6f;
         return MathF.Min(torque, grip * wheel.Load * wheel.Radius * 0.97f);
     }
 
-    private void ApplySteering(float dt, float input)
+    private void ApplySteering(float dt, float input, float? assisted)
     {
+        if (assisted is { } held)
+        {
+            // The assist has the wheel; the player's steering only chose the angle it holds.
+            _steer = MathUtil.MoveTowards(_steer, held / MathF.Max(MaxSteerAngle, 1f), SteerSpeed * 2f * dt);
+            float a = _steer * MaxSteerAngle;
+            foreach (var w in FrontWheels) w.SteerAngle = AckermannAngle(w, a);
+            return;
+        }
         float speedShare = MathUtil.Clamp01(MathF.Abs(ForwardSpeed) / HighSpeed);
         float lockAngle = MathUtil.Lerp(MaxSteerAngle, HighSpeedSteerAngle, speedShare);
         float rate = SteerSpeed * dt * (MathF.Sign(input) != MathF.Sign(_steer) ? 2f : 1f);

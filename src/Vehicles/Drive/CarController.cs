@@ -25,7 +25,12 @@ public sealed partial class CarController : Behaviour
 
     public CarEngine Engine { get; set; } = new(new TorqueCurve((1000, 300), (3000, 380), (4500, 420), (6000, 400), (7000, 330)), 900, 7000);
     public Gearbox Gearbox { get; set; } = new(new[] { 3.3f, 2.2f, 1.62f, 1.28f, 1.03f, 0.84f }, 3.2f, 3.7f);
+    public Clutch Clutch { get; set; } = new();
     public float DrivetrainEfficiency { get; set; } = 0.9f;
+
+    /// <summary>Most torque the driven axle's limited-slip differential hands from the faster wheel to the
+    /// slower one, newton metres (0 open). A slide setup locks it whatever this says.</summary>
+    public float DifferentialLockTorque { get; set; } = 400f;
 
     /// <summary>Brake torque per wheel at full pedal, newton metres; the front share is <see cref="FrontBrakeBias"/>.</summary>
     public float MaxBrakeTorque { get; set; } = 3000f;
@@ -49,6 +54,11 @@ public sealed partial class CarController : Behaviour
     /// <summary>Share of the body's slip angle the front wheels follow by themselves (0 none).</summary>
     public float CounterSteerAssist { get; set; } = 0.6f;
 
+    /// <summary>Holds a drift at the angle the keys ask for. The player's controller switches it on for the
+    /// player's car (and the player may switch it off); drivers made of code drive on their own.</summary>
+    public DriftAssist DriftAssist { get; set; } = new();
+    public bool DriftAssistOn { get; set; }
+
     /// <summary>Air drag: force = this times speed squared.</summary>
     public float DragCoefficient { get; set; } = 0.42f;
 
@@ -57,7 +67,7 @@ public sealed partial class CarController : Behaviour
     // ---- what the rest of the game reads ----
 
     public float EngineRpm => Engine.Rpm;
-    /// <summary>0 while the throttle is released; otherwise the throttle the engine works against.</summary>
+    /// <summary>Torque asked of the engine against what it has, 0..1: 0 with the throttle released.</summary>
     public float EngineLoad => Engine.Load;
     public float MaxRpm => Engine.MaxRpm;
     /// <summary>True while the gear-change timer is above 0.</summary>
@@ -83,6 +93,8 @@ public sealed partial class CarController : Behaviour
         // Engine and gearbox hold running state: each car gets its own.
         Engine = Engine.Clone();
         Gearbox = Gearbox.Clone();
+        Clutch = Clutch.Clone();
+        DriftAssist = DriftAssist.Clone();
         ControlSource = null;
     }
 
@@ -95,6 +107,10 @@ public sealed partial class CarController : Behaviour
             _wheelbase = MathF.Abs(FrontWheels.Average(w => w.Transform.LocalPosition.Z) - RearWheels.Average(w => w.Transform.LocalPosition.Z));
             _track = FrontWheels.Max(w => w.Transform.LocalPosition.X) - FrontWheels.Min(w => w.Transform.LocalPosition.X);
         }
+        // Each driven axle's two wheels share a differential; an axle that only rolls has none.
+        bool frontDriven = Layout != DriveLayout.RearWheelDrive, rearDriven = Layout != DriveLayout.FrontWheelDrive;
+        if (FrontWheels.Length == 2) FrontWheels[0].ShareDifferential(frontDriven ? FrontWheels[1] : null);
+        if (RearWheels.Length == 2) RearWheels[0].ShareDifferential(rearDriven ? RearWheels[1] : null);
     }
 
     protected override void OnFixedUpdate()
@@ -119,10 +135,18 @@ public sealed partial class CarController : Behaviour
         float pedal = _wantsReverse ? throttle : brake;
         if (ControlSource is null) pedal = 0.3f; // nobody at the wheel: the car holds still
 
-        ApplyDrive(dt, drive, handbrake);
-        ApplyBrakes(pedal, handbrake);
-        ApplySteering(dt, steering);
+        var assist = AssistDrift(dt, steering);
+        ApplyDrive(dt, drive * assist.DriveShare, handbrake, braking: pedal > 0.3f && drive < 0.05f);
+        ApplyBrakes(pedal, handbrake, assist.OuterFrontBrake);
+        ApplySteering(dt, steering, assist.Assisting ? assist.SteerAngle : null);
         ApplyDrag();
+    }
+
+    private AssistedControls AssistDrift(float dt, float steering)
+    {
+        bool slide = RearWheels.Length > 0 && !IsGripSetup(RearWheels[0]);
+        var step = DriftAssist.Step(dt, BodySlipAngle, ForwardSpeed, steering, MaxSteerAngle);
+        return DriftAssistOn && slide && !_wantsReverse ? step : AssistedControls.None;
     }
 
     private void MeasureMotion()

@@ -165,4 +165,28 @@ public class MixerTests
         Assert.True(mix[0] > 0.45f);
         Assert.Equal(0f, mix[^1], 4);
     }
+
+    [Fact]
+    public void A_source_switched_off_while_another_is_switched_on_in_the_same_frame_still_fades_out()
+    {
+        // The second source takes the slot the first one frees: an exterior voice swapped for an interior one.
+        using var t = new AudioTestWorld();
+        var data = Enumerable.Repeat(0.5f, AudioFormat.SampleRate).ToArray();
+        var clip = AudioClip.Create("dc", data, AudioFormat.SampleRate);
+        var first = t.AddSource(Vector3.Zero, clip, spatialBlend: 0f);
+        var second = t.AddSource(Vector3.Zero, clip, spatialBlend: 0f);
+        second.GameObject.SetActive(false);
+        first.Play();
+        t.StepAndRender(1024);
+        first.GameObject.SetActive(false);
+        second.GameObject.SetActive(true);
+        second.Play();
+        var mix = AudioTestWorld.Channel(t.StepAndRender(1024), 0);
+        float maxStep = 0;
+        for (int i = 1; i < mix.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(mix[i] - mix[i - 1]));
+        // The old voice ramps down while the new one ramps up: the sum holds its level without a step.
+        Assert.True(mix[0] > 0.45f, $"first sample {mix[0]}");
+        Assert.InRange(maxStep, 0f, 0.5f / 256);
+        Assert.Equal(0.5f, mix[^1], 2);
+    }
 }

@@ -47,4 +47,37 @@ public class RecordingTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void Two_recordings_of_one_script_are_the_same_file_and_hold_exactly_the_game_time_played()
+    {
+        string first = RecordScript(), second = RecordScript();
+        try
+        {
+            var a = File.ReadAllBytes(first);
+            var b = File.ReadAllBytes(second);
+            Assert.Equal(44 + 150 * 800 * 4, a.Length); // 150 frames of 1/60 s, 800 stereo frames of 16 bits each
+            Assert.Equal(a, b);
+        }
+        finally { File.Delete(first); File.Delete(second); }
+    }
+
+    /// <summary>A tone whose pitch and place change every frame, recorded as a headless game records it.</summary>
+    private static string RecordScript()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"mix-{Guid.NewGuid():N}.wav");
+        using (var t = new AudioTestWorld())
+        {
+            var source = t.AddSource(new Vector3(0, 0, 2), AudioTestWorld.Sine(440));
+            source.Play();
+            ClockedRecorder.Attach(t.World, WavWriter.Create(path));
+            for (int i = 0; i < 150; i++)
+            {
+                source.Pitch = 1f + 0.5f * MathF.Sin(i * 0.2f);
+                source.Transform.Position = new Vector3(MathF.Sin(i * 0.05f) * 3f, 0, 2);
+                t.Host.RunFrames(1);
+            }
+        } // the world's shutdown completes the file
+        return path;
+    }
 }

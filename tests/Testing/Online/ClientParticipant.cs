@@ -15,7 +15,7 @@ internal sealed class ClientParticipant(NetworkClient client, Action tick, bool 
 
     public long OperationsSent => Client.OperationsSent;
 
-    public bool DeliveredAll => Client.Arrivals.IsEmpty;
+    public bool DeliveredAll => Client.Arrivals.AllDelivered;
 
     public long Arrivals => Client.Arrivals.Arrivals;
 

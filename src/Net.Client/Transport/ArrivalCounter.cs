@@ -1,43 +1,43 @@
-using System.Collections.Concurrent;
 using Net.Protocol;
 
 namespace Net.Client;
 
 /// <summary>
-/// The items the network threads hand to the main thread, with a count of what has arrived so
-/// far. A test harness waits on the counts to lock its ticks to the network: an answered ping
+/// Counts what the network threads hand to the main thread and what the main thread has taken
+/// in. A test harness waits on the counts to lock its ticks to the network: an answered ping
 /// has arrived behind everything the server sent this client before it.
 /// </summary>
-internal sealed class InboundQueue
+internal sealed class ArrivalCounter
 {
-    private readonly ConcurrentQueue<Inbound> _items = new();
     private readonly ManualResetEventSlim _arrived = new(false);
     private long _arrivals;
+    private long _delivered;
     private long _pingAnswers;
     private long _disconnections;
 
-    /// <summary>Items that have arrived since the client was made, taken out or not.</summary>
+    /// <summary>Items that have arrived since the client was made, taken in or not.</summary>
     public long Arrivals => Interlocked.Read(ref _arrivals);
 
-    /// <summary>Answers to pings that have arrived, delivered or not.</summary>
+    /// <summary>Answers to pings that have arrived, taken in or not.</summary>
     public long PingAnswers => Interlocked.Read(ref _pingAnswers);
 
-    /// <summary>Ends of a connection that have arrived, delivered or not.</summary>
+    /// <summary>Ends of a connection that have arrived, taken in or not.</summary>
     public long Disconnections => Interlocked.Read(ref _disconnections);
 
-    public void Enqueue(Inbound item)
+    /// <summary>Whether everything that arrived has been taken in (a paused client, during a level load, holds on to it).</summary>
+    public bool AllDelivered => Interlocked.Read(ref _delivered) == Arrivals;
+
+    /// <summary>Counts <paramref name="item"/> on its way to the main thread; called on a network thread.</summary>
+    public void Arrive(Inbound item)
     {
-        _items.Enqueue(item);
         if (item.Message is OperationResponse { Code: OperationCode.Ping }) Interlocked.Increment(ref _pingAnswers);
         if (item.Kind == InboundKind.Disconnected) Interlocked.Increment(ref _disconnections);
         Interlocked.Increment(ref _arrivals);
         _arrived.Set();
     }
 
-    public bool TryDequeue(out Inbound item) => _items.TryDequeue(out item!);
-
-    /// <summary>Whether everything that arrived has been taken out (a paused queue, during a level load, holds on to it).</summary>
-    public bool IsEmpty => _items.IsEmpty;
+    /// <summary>Counts an arrived item taken in on the main thread.</summary>
+    public void Delivered() => Interlocked.Increment(ref _delivered);
 
     /// <summary>Set by every arrival; a waiter resets it, checks, then waits (for one of several clients at once).</summary>
     public WaitHandle ArrivalSignal => _arrived.WaitHandle;
