@@ -45,7 +45,9 @@ public sealed class RoomItem : Behaviour
 
     /// <summary>
     /// Joins the bound room; first starts loading its map when the room names one other than the
-    /// active scene, so the player arrives in the room's map. Nothing happens while unbound.
+    /// active scene, so the player arrives in the room's map. The room's answer waits until the map
+    /// stands, so cars of the players present are made in it, never in the scene it replaces.
+    /// Nothing happens while unbound.
     /// </summary>
     public void Join()
     {
@@ -53,7 +55,7 @@ public sealed class RoomItem : Behaviour
         if (room is null) return;
         if (room.CustomProperties.TryGetValue(SceneKey, out var value) && value is string scene
             && scene.Length > 0 && !string.Equals(scene, World.Scenes.ActiveSceneName, StringComparison.Ordinal))
-            World.Scenes.Load(scene);
+            World.Network().LoadLevel(scene);
         World.Network().Client.JoinRoom(room.Name);
     }
 
