@@ -1,4 +1,5 @@
-// Cost of the UI per frame on a busy screen: layout, a pointer hit test and the draw-list build for 500 widgets.
+// Cost of the UI per frame on a busy screen: layout, a pointer hit test and the draw-list build for 500 widgets;
+// beside it, a chat log of 10,000 lines in a scroll view, standing still and gaining a line.
 // Prints one "name: value" line per figure, milliseconds per frame last. --quick runs fewer frames.
 using System.Diagnostics;
 using System.Numerics;
@@ -53,4 +54,9 @@ Console.WriteLine($"gen0_collections: {GC.CollectionCount(0) - collectionsBefore
 Console.WriteLine($"allocated_bytes_per_frame: {allocated / (double)measuredFrames:0.##}");
 Console.WriteLine($"world_step_allocated_bytes_per_frame: {stepAllocated / (double)stepFrames:0.##}");
 Console.WriteLine($"world_step_ms_per_frame: {stepClock.Elapsed.TotalMilliseconds / stepFrames:0.0000}");
+// Measured after the figures above are printed, so its allocations stay out of them.
+var chat = ChatLogScreen.Measure(lines: 10_000, frames: quick ? 500 : 2000);
+Console.WriteLine($"chat_log_10000_lines_draw_commands: {chat.DrawCommands}");
+Console.WriteLine($"chat_log_10000_lines_ms_per_frame: {chat.StillMs:0.0000}");
+Console.WriteLine($"chat_log_10000_lines_new_line_ms_per_frame: {chat.NewLineMs:0.0000}");
 Console.WriteLine($"ms_per_frame: {clock.Elapsed.TotalMilliseconds / measuredFrames:0.0000}");

@@ -20,4 +20,11 @@ public sealed class ConnectionSettings
 
     /// <summary>Milliseconds of silence from the server after which the client gives up.</summary>
     public int TimeoutMs { get; set; } = 10_000;
+
+    /// <summary>
+    /// Largest request the client sends, in encoded bytes. The server disconnects a client whose
+    /// message passes its own bound, so a larger request is refused here with a warning instead;
+    /// keep it at or below the server's limit.
+    /// </summary>
+    public int MaxRequestBytes { get; set; } = Net.Protocol.MessageLimits.DefaultMaxMessageBytes;
 }

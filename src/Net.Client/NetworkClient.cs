@@ -38,7 +38,7 @@ public sealed class NetworkClient : IDisposable
             MainThread.Post(_processItem, item);
         });
         _regions = new RegionSelector(_transport, Clock);
-        _sender = new OperationSender(_transport, () => Warn);
+        _sender = new OperationSender(_transport, () => Warn, () => Settings.MaxRequestBytes);
         LocalPlayer = new Player(this, 0, "", isLocal: true);
         _inbound = new InboundProcessor(this);
     }

@@ -4,7 +4,7 @@ namespace Net.Server;
 public sealed record ServerLimits
 {
     /// <summary>Largest packet accepted from a client; a larger one disconnects its sender.</summary>
-    public int MaxMessageBytes { get; init; } = 16 * 1024;
+    public int MaxMessageBytes { get; init; } = Net.Protocol.MessageLimits.DefaultMaxMessageBytes;
 
     /// <summary>Largest encoded property table of one room or player.</summary>
     public int MaxPropertyBytes { get; init; } = 4 * 1024;

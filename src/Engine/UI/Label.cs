@@ -57,8 +57,9 @@ public sealed class Label : UiElement
     protected internal override void BuildDraw(UiDrawList list, UiSystem ui)
     {
         var rect = Rect.Rect;
-        if (ClipToRect) list.Clip(rect.Intersect(ClipRect));
-        TextBlock.Draw(list, _layout, _text, Font, FontSize * Rect.Scale, rect, Alignment, Color, ShadowColor);
+        var visible = ClipToRect ? rect.Intersect(ClipRect) : ClipRect;
+        if (ClipToRect) list.Clip(visible);
+        TextBlock.Draw(list, _layout, _text, Font, FontSize * Rect.Scale, rect, Alignment, Color, ShadowColor, visible);
         if (ClipToRect)
         {
             if (ClipRect == ScreenRect.Infinite) list.Unclip();

@@ -16,7 +16,13 @@ public static class GameScenes
         (DriftParkScene.Name, "an open drift park with cone circles and a slalom, a room map too", DriftParkScene.Build),
         (EngineSoundDemoScene.Name, "every engine sound pack on one panel: rev, switch packs and views, reverse and wind", EngineSoundDemoScene.Build),
         (EngineSoundGarageScene.Name, "sit in a car in a garage, rev it and switch its engine sound pack", EngineSoundGarageScene.Build),
+        (LauncherScene.Name, "quick join: one button into an open room and its chat", LauncherScene.Build),
+        (ChatScene.Name, "the chat of a room (reached through Quick Join, which puts you in a room first)", ChatScene.Build),
+        (CarGalleryScene.Name, "the cars side by side, a camera circling them", CarGalleryScene.Build),
     };
+
+    /// <summary>Whether the main menu offers a button for the scene: not for scenes that only make sense inside a room.</summary>
+    public static bool OpensFromMenu(string name) => name != ChatScene.Name;
 
     /// <summary>Registers every scene with the world's scene manager.</summary>
     public static void RegisterAll(SceneManager scenes)

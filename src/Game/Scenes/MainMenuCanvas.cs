@@ -75,7 +75,7 @@ internal static class MainMenuCanvas
         drive.Interactable = city >= 0;
         drive.OnClick.AddListener(() => navigation.ChooseScene(city));
 
-        var others = world.Scenes.All.Where(s => s.BuildIndex != 0 && s.BuildIndex != city).ToList();
+        var others = world.Scenes.All.Where(s => s.BuildIndex != 0 && s.BuildIndex != city && GameScenes.OpensFromMenu(s.Name)).ToList();
         var sceneList = others.Count > SceneButtonsBeforeScrolling ? ScrollingList(list) : list;
         foreach (var scene in others)
         {

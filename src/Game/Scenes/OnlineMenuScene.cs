@@ -6,7 +6,8 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The online menu: the network manager, kept across loads, with its lobby view and room view
-/// on one canvas and the room's stand-by camera, over a small 3D backdrop that belongs to the scene.
+/// on one canvas, the room's stand-by camera and the room's chat over whatever map a room shows, over a small 3D
+/// backdrop that belongs to the scene.
 /// </summary>
 public static class OnlineMenuScene
 {
@@ -25,6 +26,7 @@ public static class OnlineMenuScene
         var manager = root.AddComponent<Kavo_NetworkManager>();
         manager.LobbyManager = OnlineMenuLobbyView.Build(canvas.Transform);
         manager.RoomManager = OnlineMenuRoomView.Build(canvas.Transform, root.Transform);
+        RoomChatOverlay.Attach(canvas.Transform);
     }
 
     private static void BuildBackdrop(World world)

@@ -38,6 +38,9 @@ internal static class ViduVudozHud
         gear.Color = new Color(1f, 0.78f, 0.2f);
         var rpm = UiFactory.CreateLabel(gauges.Transform, "Rpm", "0 rpm", 20);
         rpm.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 62), new Vector2(200, 26));
+        var assist = UiFactory.CreateLabel(gauges.Transform, "Drift assist", "", 16);
+        assist.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(196, 66), new Vector2(80, 22));
+        assist.Color = new Color(1f, 0.78f, 0.2f);
         var bar = UiFactory.CreatePanel(gauges.Transform, "Rpm bar", new Color(0.25f, 0.8f, 0.45f));
         bar.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 96), new Vector2(0, 16));
         var dashboard = gauges.GameObject.AddComponent<CarDashboard>();
@@ -45,10 +48,11 @@ internal static class ViduVudozHud
         dashboard.gearText = gear;
         dashboard.rpmText = rpm;
         dashboard.rpmBar = bar;
+        dashboard.assistText = assist;
 
         var help = UiFactory.CreateLabel(canvas.Transform, "Controls help",
-            "W/S gas, brake (hold at rest: reverse)   A/D steer   Space handbrake   C camera   U drift/racing   R reset", 16);
-        help.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -14), new Vector2(820, 22));
+            "W/S gas, brake (hold at rest: reverse)   A/D steer   Space handbrake   C camera   U drift/racing   H drift assist   R reset", 16);
+        help.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -14), new Vector2(940, 22));
         help.ShadowColor = new Color(0, 0, 0, 0.8f);
     }
 

@@ -78,9 +78,11 @@ public sealed class NetworkObjects : INetworkObjectHandler
             return false;
         }
         var runsHere = target is RpcTarget.All or RpcTarget.AllBuffered || (target == RpcTarget.MasterClient && _client.IsMasterClient);
-        var sent = _client.SendRpc(view.ViewId, method, target, args);
+        // A call that could not leave (too large, not encodable) does not run here either:
+        // the caller would see as done what no other client will ever see.
+        if (!_client.SendRpc(view.ViewId, method, target, args)) return false;
         if (runsHere) RpcInvoker.Invoke(view, method, args, new RpcInfo(_client.LocalPlayer, view.ViewId));
-        return sent;
+        return true;
     }
 
     void INetworkObjectHandler.OnInstantiate(Player owner, int viewId, string templateName, Vector3 position, Quaternion rotation, int group, object?[]? data) =>

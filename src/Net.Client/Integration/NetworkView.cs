@@ -34,7 +34,8 @@ public sealed class NetworkView : Behaviour
     /// <summary>
     /// Calls <paramref name="method"/> with <paramref name="args"/> on the given clients. With
     /// <see cref="RpcTarget.All"/> and <see cref="RpcTarget.AllBuffered"/> it runs here at once,
-    /// before this returns. False when the client is not in a room.
+    /// before this returns. False, and run nowhere, when the client is not in a room or the call
+    /// cannot be sent (a value that cannot be encoded, or larger than <see cref="ConnectionSettings.MaxRequestBytes"/>).
     /// </summary>
     public bool Rpc(string method, RpcTarget target, params object?[] args)
     {

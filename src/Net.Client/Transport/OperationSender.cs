@@ -4,11 +4,11 @@ using Net.Protocol;
 namespace Net.Client;
 
 /// <summary>Encodes requests and object states on the main thread and hands them to the transport.</summary>
-internal sealed class OperationSender(ClientTransport transport, Func<Action<string>> warn)
+internal sealed class OperationSender(ClientTransport transport, Func<Action<string>> warn, Func<int> maxRequestBytes)
 {
     private readonly ValueWriter _writer = new(512);
 
-    /// <summary>Sends a request reliably and in order; false (with a warning) when a value cannot be encoded.</summary>
+    /// <summary>Sends a request reliably and in order; false (with a warning) when a value cannot be encoded or the request is too large.</summary>
     public bool Send(OperationCode code, Parameters parameters)
     {
         _writer.Clear();
@@ -19,6 +19,11 @@ internal sealed class OperationSender(ClientTransport transport, Func<Action<str
         catch (ArgumentException e)
         {
             warn()($"{code} not sent: {e.Message}");
+            return false;
+        }
+        if (_writer.Length > maxRequestBytes())
+        {
+            warn()($"{code} not sent: {_writer.Length} bytes exceed the limit of {maxRequestBytes()}.");
             return false;
         }
         transport.Send(_writer.WrittenSpan, DeliveryMethod.ReliableOrdered);

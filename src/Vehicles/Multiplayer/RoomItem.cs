@@ -49,6 +49,10 @@ public sealed class RoomItem : Behaviour
     /// stands, so cars of the players present are made in it, never in the scene it replaces.
     /// Nothing happens while unbound.
     /// </summary>
+    /// <remarks>
+    /// The load holds incoming messages until the map stands: an answer that came back within the
+    /// same frame would otherwise make the room's cars in the old scene, just before it goes.
+    /// </remarks>
     public void Join()
     {
         var room = _boundRoom;

@@ -96,7 +96,7 @@ public sealed class MainMenuSceneTests : IDisposable
     public void Every_other_registered_scene_gets_a_button_that_loads_it()
     {
         OpenMenu();
-        var others = _world.Scenes.All.Where(s => s.BuildIndex != 0 && s.Name != "Vidu Vudoz").ToList();
+        var others = _world.Scenes.All.Where(s => s.BuildIndex != 0 && s.Name != "Vidu Vudoz" && GameScenes.OpensFromMenu(s.Name)).ToList();
         Assert.NotEmpty(others);
         var target = others[^1];
 

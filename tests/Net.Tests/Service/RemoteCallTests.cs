@@ -37,6 +37,26 @@ public class RemoteCallTests
     }
 
     [Fact]
+    public void A_call_larger_than_one_message_to_the_service_is_refused_by_its_sender_who_stays_in_the_room()
+    {
+        using var service = new TestService();
+        var (a, _) = service.InRoom("R", "A", create: true);
+        var (b, _) = service.InRoom("R", "B");
+        var bObjects = new RecordingObjects();
+        b.ObjectHandler = bObjects;
+        var warnings = new List<string>();
+        a.Warn = warnings.Add;
+
+        Assert.False(a.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, [new string('x', MessageLimits.DefaultMaxMessageBytes)]));
+        Assert.Contains(warnings, w => w.StartsWith("Rpc not sent:", StringComparison.Ordinal));
+        Assert.True(a.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, ["after"]));
+
+        service.RunUntil(() => bObjects.Calls.Count == 1);
+        Assert.Equal("after", bObjects.Calls[0].Args[0]);
+        Assert.True(a.InRoom);
+    }
+
+    [Fact]
     public void A_leavers_buffered_calls_leave_the_cache_with_it()
     {
         using var service = new TestService();

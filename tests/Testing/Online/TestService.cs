@@ -33,7 +33,7 @@ public sealed class TestService : IDisposable
     private readonly List<Func<string>> _diagnostics = [];
 
     public TestService(ServerLimits? limits = null, int peerTimeoutMs = 3000, int maxConnections = 100,
-        IReadOnlyList<string>? regions = null, Func<ServerSettings, ServerSettings>? configure = null)
+        IReadOnlyList<string>? regions = null, Func<ServerSettings, ServerSettings>? configure = null, IServerLog? log = null)
     {
         var settings = new ServerSettings
         {
@@ -41,7 +41,7 @@ public sealed class TestService : IDisposable
             StatusIntervalSeconds = 0, Limits = limits ?? new ServerLimits(),
         };
         if (regions is not null) settings = settings with { Regions = regions };
-        Server = new GameServer(configure?.Invoke(settings) ?? settings, Log);
+        Server = new GameServer(configure?.Invoke(settings) ?? settings, log ?? Log);
         Server.Start();
     }
 
