@@ -121,6 +121,7 @@ public sealed class DesktopHost : IDisposable
         EnsureTarget(w, h);
         context.Width = w;
         context.Height = h;
+        context.Target = _target;
 
         Rl.BeginTextureMode(_target);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));

@@ -19,6 +19,7 @@ public static class GameScenes
         (EngineSoundStandScene.Name, "the engine sound packs on a test stand: rev with Space, switch packs", EngineSoundStandScene.Build),
         (LauncherScene.Name, "quick join: one button into an open room and its chat", LauncherScene.Build),
         (ChatScene.Name, "the chat of a room (reached through Quick Join, which puts you in a room first)", ChatScene.Build),
+        (CarGalleryScene.Name, "the cars side by side, a camera circling them", CarGalleryScene.Build),
     };
 
     /// <summary>Whether the main menu offers a button for the scene: not for scenes that only make sense inside a room.</summary>
