@@ -32,8 +32,8 @@ internal static class ViduVudozHud
         CarGauges.Build(canvas.Transform, new Vector2(1, 1), new Vector2(-16, -16));
 
         var help = UiFactory.CreateLabel(canvas.Transform, "Controls help",
-            "W/S gas, brake (hold at rest: reverse)   A/D steer   Space handbrake   C camera   U drift/racing   R reset", 16);
-        help.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -14), new Vector2(820, 22));
+            "W/S gas, brake (hold at rest: reverse)   A/D steer   Space handbrake   C camera   U drift/racing   H drift assist   R reset", 16);
+        help.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -14), new Vector2(940, 22));
         help.ShadowColor = new Color(0, 0, 0, 0.8f);
     }
 
