@@ -28,6 +28,7 @@ public static class ViduVudozScene
         lighting.sky = sun.AddComponent<Sky>();
 
         var spawnPoints = ViduVudozCity.Build(world);
+        MapLoops.PlaceCityLoop(world);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
