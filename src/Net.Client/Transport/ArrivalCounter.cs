@@ -32,6 +32,12 @@ internal sealed class ArrivalCounter
     {
         if (item.Message is OperationResponse { Code: OperationCode.Ping }) Interlocked.Increment(ref _pingAnswers);
         if (item.Kind == InboundKind.Disconnected) Interlocked.Increment(ref _disconnections);
+        Arrive();
+    }
+
+    /// <summary>Counts an arrival of any kind and wakes the waiters.</summary>
+    public void Arrive()
+    {
         Interlocked.Increment(ref _arrivals);
         _arrived.Set();
     }

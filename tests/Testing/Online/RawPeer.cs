@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Net.Client;
 using Net.Protocol;
 
 namespace Testing.Online;
@@ -16,10 +17,9 @@ public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
     private readonly NetManager _manager;
     private readonly IPEndPoint _server;
     private readonly Handshake _handshake;
-    private readonly ManualResetEventSlim _arrived = new(false);
+    private readonly ArrivalCounter _arrivals = new();
     private TestService? _service;
     private NetPeer? _peer;
-    private long _arrivals;
     private long _operationsSent;
 
     /// <summary>Connects with <paramref name="handshake"/>, answering the server's cookie as the game's client does unless <paramref name="answerCookie"/> is false.</summary>
@@ -105,9 +105,9 @@ public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
 
     void IParticipant.Tick() { }
 
-    WaitHandle IParticipant.ArrivalSignal => _arrived.WaitHandle;
+    WaitHandle IParticipant.ArrivalSignal => _arrivals.ArrivalSignal;
 
-    void IParticipant.ResetArrivalSignal() => _arrived.Reset();
+    void IParticipant.ResetArrivalSignal() => _arrivals.ResetArrivalSignal();
 
     bool IParticipant.CanAcknowledge => Connected && !Disconnected;
 
@@ -115,7 +115,7 @@ public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
 
     bool IParticipant.DeliveredAll => true;
 
-    long IParticipant.Arrivals => Interlocked.Read(ref _arrivals);
+    long IParticipant.Arrivals => _arrivals.Arrivals;
 
     Func<bool> IParticipant.RequestAcknowledgement()
     {
@@ -124,24 +124,9 @@ public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
         return () => PingAnswers() > answers || Disconnected;
     }
 
-    bool IParticipant.WaitForArrival(Func<bool> condition, TimeSpan timeout)
-    {
-        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        while (!condition())
-        {
-            _arrived.Reset();
-            if (condition()) return true;
-            var left = deadline - Environment.TickCount64;
-            if (left <= 0 || !_arrived.Wait(TimeSpan.FromMilliseconds(left))) return condition();
-        }
-        return true;
-    }
+    bool IParticipant.WaitForArrival(Func<bool> condition, TimeSpan timeout) => _arrivals.WaitUntil(condition, timeout);
 
     private int PingAnswers() => Received.OfType<OperationResponse>().Count(r => r.Code == OperationCode.Ping);
 
-    private void Arrive()
-    {
-        Interlocked.Increment(ref _arrivals);
-        _arrived.Set();
-    }
+    private void Arrive() => _arrivals.Arrive();
 }
