@@ -21,15 +21,38 @@ internal sealed class OnlineTestbed : IDisposable
     /// <summary>A server for every region, or only for <paramref name="regions"/>.</summary>
     public OnlineTestbed(IReadOnlyList<string>? regions = null)
     {
-        Server = new GameServer(new ServerSettings
-        {
-            Port = 0, BindAddress = "127.0.0.1", PeerTimeoutMs = 3000, StatusIntervalSeconds = 0,
-            Regions = regions ?? Net.Protocol.Regions.All,
-        }, new QuietServerLog());
+        _regions = regions;
+        Server = NewServer(0, regions);
         Server.Start();
+        _port = Server.Port;
     }
 
-    public GameServer Server { get; }
+    public GameServer Server { get; private set; }
+
+    /// <summary>Starts a new server on the port of the one that stopped (as the built-in service comes back), unless one runs.</summary>
+    public void StartServerAgain()
+    {
+        lock (_restartGate)
+        {
+            if (Server.IsRunning) return;
+            Restarts++;
+            Server = NewServer(_port, _regions);
+            Server.Start();
+        }
+    }
+
+    /// <summary>Servers started again by <see cref="StartServerAgain"/>.</summary>
+    public int Restarts { get; private set; }
+
+    private readonly object _restartGate = new();
+    private readonly IReadOnlyList<string>? _regions;
+    private readonly int _port;
+
+    private static GameServer NewServer(int port, IReadOnlyList<string>? regions) => new(new ServerSettings
+    {
+        Port = port, BindAddress = "127.0.0.1", PeerTimeoutMs = 3000, StatusIntervalSeconds = 0,
+        Regions = regions ?? Net.Protocol.Regions.All,
+    }, new QuietServerLog());
 
     /// <summary>A game pointed at this server with <paramref name="storedNickname"/> in its settings; no scene loaded yet.</summary>
     public HeadlessHost NewGame(string? storedNickname = null)
