@@ -45,7 +45,9 @@ public sealed class RoomItem : Behaviour
 
     /// <summary>
     /// Joins the bound room; first starts loading its map when the room names one other than the
-    /// active scene, so the player arrives in the room's map. Nothing happens while unbound.
+    /// active scene, so the player arrives in the room's map. The room's answer waits until the map
+    /// stands, so cars of the players present are made in it, never in the scene it replaces.
+    /// Nothing happens while unbound.
     /// </summary>
     /// <remarks>
     /// The load holds incoming messages until the map stands: an answer that came back within the

@@ -7,7 +7,6 @@ using static Game.Tests.Multiplayer.OnlineTestbed;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>When the service goes away under a room, the games get back by themselves and land in the lobby.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class ReconnectTests
 {
     [Fact]
@@ -22,17 +21,17 @@ public sealed class ReconnectTests
         var annMenu = Menu(ann);
         var bobMenu = Menu(bob);
         annMenu.Lobby.CreateRoomButton!.Click();
-        bed.WaitUntil(() => annMenu.RoomShown);
+        bed.RunUntil(() => annMenu.RoomShown);
         string room = Client(ann).CurrentRoom!.Name;
-        bed.WaitUntil(() => bobMenu.RowOf(room) is not null);
+        bed.RunUntil(() => bobMenu.RowOf(room) is not null);
         bobMenu.RowOf(room)!.joinButton!.Click();
-        bed.WaitUntil(() => bobMenu.RoomShown && Client(ann).CurrentRoom?.PlayerCount == 2);
+        bed.RunUntil(() => bobMenu.RoomShown && Client(ann).CurrentRoom?.PlayerCount == 2);
         Assert.False(annMenu.Room.ConnectionLostText!.GameObject.ActiveInHierarchy);
-        bed.WaitUntil(() => annMenu.Room.StatusText!.Text.Length > 0);
+        bed.RunUntil(() => annMenu.Room.StatusText!.Text.Length > 0);
 
         // The service goes away and, while nothing answers, the room views say so in plain words.
         bed.Server.Stop();
-        bed.WaitUntil(() => annMenu.Room.ConnectionLostText!.GameObject.ActiveInHierarchy
+        bed.RunUntil(() => annMenu.Room.ConnectionLostText!.GameObject.ActiveInHierarchy
                             && bobMenu.Room.ConnectionLostText!.GameObject.ActiveInHierarchy);
         Assert.Equal("Connection lost: DisconnectByDisconnectMessage. Reconnecting…", annMenu.Room.ConnectionLostText!.Text);
         Assert.True(annMenu.RoomShown);
@@ -43,8 +42,8 @@ public sealed class ReconnectTests
         Assert.Matches(new Regex(@"^Players: \d+/\d+, Ping: \d+$"), annMenu.Room.StatusText!.Text);
 
         // Both try again by themselves; one starts the service again, and both land in its lobby.
-        bed.WaitUntil(() => annMenu.LobbyShown && bobMenu.LobbyShown && Client(ann).InLobby && Client(bob).InLobby);
-        Assert.Equal(1, bed.Restarts);
+        bed.RunUntil(() => annMenu.LobbyShown && bobMenu.LobbyShown && Client(ann).InLobby && Client(bob).InLobby);
+        Assert.Equal(1, bed.Service.Restarts);
         Assert.True(starter.Calls >= 1);
         Assert.False(annMenu.RoomShown);
         Assert.Equal("Connected ", annMenu.Status);
@@ -54,11 +53,11 @@ public sealed class ReconnectTests
 
         // And they play on: a new room of Ann's is listed for Bob and joined.
         annMenu.Lobby.CreateRoomButton!.Click();
-        bed.WaitUntil(() => annMenu.RoomShown);
+        bed.RunUntil(() => annMenu.RoomShown);
         string again = Client(ann).CurrentRoom!.Name;
-        bed.WaitUntil(() => bobMenu.RowOf(again) is not null);
+        bed.RunUntil(() => bobMenu.RowOf(again) is not null);
         bobMenu.RowOf(again)!.joinButton!.Click();
-        bed.WaitUntil(() => bobMenu.RoomShown && Client(ann).CurrentRoom?.PlayerCount == 2);
+        bed.RunUntil(() => bobMenu.RoomShown && Client(ann).CurrentRoom?.PlayerCount == 2);
         Assert.False(annMenu.Room.ConnectionLostText!.GameObject.ActiveInHierarchy);
     }
 
@@ -71,17 +70,17 @@ public sealed class ReconnectTests
         var recovery = menu.Manager.GetComponent<ConnectionRecovery>()!;
 
         bed.Server.Stop();
-        bed.WaitUntil(() => recovery.Recovering);
-        // The first try waits half a second of game time: none before, one right after.
-        game.RunFor(0.4f);
+        bed.RunUntil(() => recovery.Recovering);
+        // The first try waits half a second of game time (30 ticks): none after 24, one after 33.
+        bed.Service.RunTicks(24);
         Assert.Equal(0, game.World.Log.Count("Reconnecting (try 1)"));
-        game.RunFor(0.15f);
+        bed.Service.RunTicks(9);
         Assert.Equal(1, game.World.Log.Count("Reconnecting (try 1)"));
 
         // With nothing to start (a named server), the game only tries until the server is back.
-        bed.WaitUntil(() => game.World.Log.Count("Reconnecting (try 2)") == 1);
-        bed.StartServerAgain();
-        bed.WaitUntil(() => Client(game).InLobby && !recovery.Recovering, seconds: 30);
+        bed.RunUntil(() => game.World.Log.Count("Reconnecting (try 2)") == 1);
+        bed.Service.StartServerAgain();
+        bed.RunUntil(() => Client(game).InLobby && !recovery.Recovering, maxTicks: 3000);
         Assert.True(menu.LobbyShown);
         Assert.Equal("Connected ", menu.Status);
     }
@@ -94,7 +93,7 @@ public sealed class ReconnectTests
         var recovery = Menu(game).Manager.GetComponent<ConnectionRecovery>()!;
 
         Client(game).Disconnect();
-        game.RunFor(10f);
+        bed.Service.RunTicks(600);
 
         Assert.False(recovery.Recovering);
         Assert.Equal(0, game.World.Log.Count("Reconnecting (try 1)"));
@@ -111,7 +110,7 @@ public sealed class ReconnectTests
         public Task<bool> EnsureRunningAsync() => Task.Run(() =>
         {
             Interlocked.Increment(ref _calls);
-            bed.StartServerAgain();
+            bed.Service.StartServerAgain();
             return true;
         });
     }

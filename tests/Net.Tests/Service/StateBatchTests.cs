@@ -2,7 +2,7 @@ using System.Net;
 using LiteNetLib;
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -51,7 +51,7 @@ public class StateBatchTests
         }
 
         a.SendState(view, new byte[64]);
-        service.WaitUntil(() => objects.States.Count >= 1);
+        service.RunUntil(() => objects.States.Count >= 1);
         Assert.All(objects.States, s => Assert.Equal(64, s.Payload.Length));
     }
 
@@ -71,10 +71,10 @@ public class StateBatchTests
         for (byte n = 1; n <= 30; n++)
         {
             foreach (var room in rooms) room.Sender.SendState(view, [n]);
-            service.Pump();
+            service.RunTicks(1);
         }
         // States are replaced, not resent: the last one is sent again until it is in.
-        service.WaitUntil(() =>
+        service.RunUntil(() =>
         {
             foreach (var room in rooms.Where(r => !r.Objects.States.Any(s => s.Payload[0] == 30))) room.Sender.SendState(view, [30]);
             return rooms.All(r => r.Objects.States.Any(s => s.Payload[0] == 30));
