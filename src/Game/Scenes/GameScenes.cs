@@ -28,8 +28,16 @@ public static class GameScenes
     /// <summary>Registers every scene with the world's scene manager.</summary>
     public static void RegisterAll(SceneManager scenes)
     {
-        foreach (var (name, _, build) in Catalogue) scenes.Register(name, build);
+        foreach (var (name, _, build) in Catalogue)
+        {
+            // Every scene offers a way back to the main menu; those with a way of their own keep just theirs.
+            if (HasOwnWayBack(name)) scenes.Register(name, build);
+            else scenes.Register(name, world => { build(world); BackToMenuButton.Build(world); });
+        }
     }
+
+    private static bool HasOwnWayBack(string name) =>
+        name == MainMenuScene.Name || name == ChatScene.Name || name == LauncherScene.Name;
 
     /// <summary>The scene the game opens with.</summary>
     public static string FirstScene => Catalogue[0].Name;
