@@ -30,6 +30,10 @@ internal sealed class RoomPlacement(IRoomNameClaims? claims, Action<Action> unde
         var p = new Parameters { [ParameterCode.ServerAddress] = endpoint };
         if (room is not null) p[ParameterCode.RoomName] = room;
         log.Info($"{session}: {op} sent to {endpoint}" + (room is null ? "" : $" for room {Logging.LogText.Quote(room)}"));
+        // Until the next copy of the region arrives, the client counts where it was sent: a burst
+        // of creations spreads over the processes instead of all going to the one last seen idle.
+        var region = session.Region;
+        region.RemoteLoads = region.RemoteLoads.Select(l => l.Endpoint == endpoint ? l with { Players = l.Players + 1 } : l).ToList();
         outbox.Respond(session, op, ReturnCode.Redirect, $"Served by {endpoint}.", p);
     }
 

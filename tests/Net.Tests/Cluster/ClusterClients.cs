@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Net.Client;
+using Net.Protocol;
+using Net.Tests.Support;
+
+namespace Net.Tests.Cluster;
+
+/// <summary>Real clients of the processes of one region; waits pump them all until a condition holds, and fail after a bound.</summary>
+internal sealed class ClusterClients(string region, Func<string> diagnostics) : IDisposable
+{
+    private readonly List<NetworkClient> _clients = new();
+
+    public System.Collections.Concurrent.ConcurrentQueue<string> Warnings { get; } = new();
+
+    /// <summary>A client of the process at <paramref name="port"/>, connecting now.</summary>
+    public (NetworkClient Client, Recorder Recorder) Connect(int port, string nick)
+    {
+        var client = new NetworkClient();
+        client.Settings.Server = "127.0.0.1";
+        client.Settings.Port = port;
+        client.Settings.FixedRegion = region;
+        client.Settings.TimeoutMs = 3000;
+        client.NickName = nick;
+        client.Warn = w => Warnings.Enqueue($"{nick}: {w}");
+        var recorder = new Recorder();
+        client.AddCallbackTarget(recorder);
+        _clients.Add(client);
+        Assert.True(client.ConnectUsingSettings());
+        return (client, recorder);
+    }
+
+    /// <summary>A client in the lobby of the process at <paramref name="port"/>, with the room list it holds.</summary>
+    public (NetworkClient Client, LobbyView Lobby) InLobby(int port, string nick)
+    {
+        var (client, _) = Connect(port, nick);
+        var lobby = new LobbyView();
+        client.AddCallbackTarget(lobby);
+        WaitUntil(() => client.IsConnectedAndReady);
+        Assert.True(client.JoinLobby());
+        WaitUntil(() => client.InLobby);
+        return (client, lobby);
+    }
+
+    /// <summary>Pumps every client until <paramref name="condition"/> holds; fails after <paramref name="seconds"/>. Returns the time it took.</summary>
+    public TimeSpan WaitUntil(Func<bool> condition, double seconds = 15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                Assert.Fail($"The expected state was not reached within {seconds} s.\nClient warnings:\n{string.Join("\n", Warnings)}\n{diagnostics()}");
+            foreach (var client in _clients) client.Service();
+            Thread.Sleep(2);
+        }
+        return clock.Elapsed;
+    }
+
+    /// <summary>Sends a ping through each client and pumps until every one is answered: what was sent before has arrived.</summary>
+    public void Settle(params NetworkClient[] clients)
+    {
+        var answered = new HashSet<NetworkClient>();
+        var handlers = clients.Select(c => (c, (Action)(() => answered.Add(c)))).ToList();
+        foreach (var (c, h) in handlers) { c.PingAnswered += h; Assert.True(c.Ping()); }
+        WaitUntil(() => answered.Count == clients.Length);
+        foreach (var (c, h) in handlers) c.PingAnswered -= h;
+    }
+
+    public void Dispose()
+    {
+        foreach (var client in _clients) client.Dispose();
+    }
+
+    /// <summary>Custom room property change seen by another player: a call through the room.</summary>
+    public static PropertyTable Mark(int value) => new() { ["mark"] = value };
+}
