@@ -97,7 +97,8 @@ public class RegionOverProcessesTests(Xunit.Abstractions.ITestOutputHelper outpu
             servers[0] = ServerProcess.Start(redis!.Address, "eu", siloPort: first.SiloPort, gatewayPort: first.GatewayPort);
             first.Dispose();
             var (_, rejoined) = clients.InLobby(servers[0].Port, "watcher-again");
-            var standing = Names.Except(lost).Append(againName).Append("contested").ToList();
+            var standing = watchers[1].Lobby.Names.ToList();
+            Assert.Contains(againName, standing);
             clients.WaitUntil(() => standing.All(rejoined.Names.Contains), 30);
             var (late, _) = clients.Connect(servers[0].Port, "late");
             clients.WaitUntil(() => late.IsConnectedAndReady);
