@@ -32,6 +32,10 @@ foreach (var (setup, forward, sideways) in new[] { ("racing", 2f, 2f), ("drift",
     Console.WriteLine($"braking_80_{setup}_v2_over_2_mu_peak_g_m: {peakBound:F1}");
 }
 
+Console.WriteLine($"skidpad_racing_g: {Skidpad.HeldG(2f, 2f):F2}");
+Console.WriteLine($"skidpad_drift_g: {Skidpad.HeldG(0.5f, 1.5f):F2}");
+Console.WriteLine($"skidpad_drift_assist_g: {Skidpad.HeldG(0.5f, 1.5f, assist: true):F2}");
+
 var corners = Corners.All(quick);
 foreach (bool assist in new[] { false, true })
 {

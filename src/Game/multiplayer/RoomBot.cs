@@ -158,6 +158,8 @@ public sealed class RoomBot : Behaviour, ILobbyCallbacks, IMatchmakingCallbacks
         _driver.CruiseSpeed = 17f;
         _driver.TurnSpeed = 10f;
         car.ControlSource = _driver;
+        // The player's controller gave the car its drift assist; the bot holds its slides itself.
+        car.DriftAssistOn = false;
         _stuckFor = 0f;
         World.Log.Info($"{NickName} drives {car.GameObject.Name} round the map's loop.");
     }

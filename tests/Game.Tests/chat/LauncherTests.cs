@@ -24,10 +24,10 @@ public sealed class LauncherTests
 
         PressConnect(ann);
         PressConnect(bob);
-        bed.WaitUntil(() => annHold.Holding && bobHold.Holding);
+        bed.RunUntil(() => annHold.Holding && bobHold.Holding);
         annHold.Release();
         bobHold.Release();
-        bed.WaitUntil(() => (InChat(ann) || InChat(bob)) && (annHold.CreateFailed || bobHold.CreateFailed));
+        bed.RunUntil(() => (InChat(ann) || InChat(bob)) && (annHold.CreateFailed || bobHold.CreateFailed));
 
         var (winner, loser) = InChat(ann) ? (ann, bob) : (bob, ann);
         Assert.Equal(Launcher.OpenRoomName, Client(winner).CurrentRoom!.Name);

@@ -42,7 +42,7 @@ internal sealed class QuickJoinBed : IDisposable
     {
         var game = OpenLauncher(nickname);
         PressConnect(game);
-        WaitUntil(() => InChat(game));
+        RunUntil(() => InChat(game));
         return game;
     }
 
@@ -55,7 +55,7 @@ internal sealed class QuickJoinBed : IDisposable
 
     public static ChatScreen Screen(HeadlessHost game) => new(game.World);
 
-    public void WaitUntil(Func<bool> condition) => _bed.WaitUntil(condition);
+    public void RunUntil(Func<bool> condition) => _bed.RunUntil(condition);
 
     /// <summary>
     /// Returns once every game has had an answer to a ping sent after what the games before it in the list sent:
@@ -70,7 +70,7 @@ internal sealed class QuickJoinBed : IDisposable
             void OnAnswer() => answered = true;
             client.PingAnswered += OnAnswer;
             Assert.True(client.Ping());
-            WaitUntil(() => answered);
+            RunUntil(() => answered);
             client.PingAnswered -= OnAnswer;
         }
     }

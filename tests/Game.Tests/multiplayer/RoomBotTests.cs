@@ -8,7 +8,6 @@ using Vehicles.Multiplayer;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>Bots on the real server: they find each other's room, load the map, pick cars and lap it sliding.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class RoomBotTests
 {
     private static CarController? OwnCar(HeadlessHost game) =>
@@ -27,7 +26,7 @@ public sealed class RoomBotTests
         RoomBot.Start(first.World, "Bot test", 1, DriftParkScene.Name);
         RoomBot.Start(second.World, "Bot test", 2, DriftParkScene.Name);
 
-        bed.WaitUntil(() => OwnCar(first)?.ControlSource is WaypointControlSource && OwnCar(second)?.ControlSource is WaypointControlSource, seconds: 60);
+        bed.RunUntil(() => OwnCar(first)?.ControlSource is WaypointControlSource && OwnCar(second)?.ControlSource is WaypointControlSource, maxTicks: 60 * 60);
         Assert.Equal(OnlineTestbed.Client(first).CurrentRoom!.Name, OnlineTestbed.Client(second).CurrentRoom!.Name);
         Assert.All(new[] { first, second }, g => Assert.Equal(DriftParkScene.Name, g.World.Scenes.ActiveSceneName));
         Assert.NotEqual(OnlineTestbed.Client(first).NickName, OnlineTestbed.Client(second).NickName);
@@ -36,7 +35,7 @@ public sealed class RoomBotTests
         var start = own.Transform.Position;
         float slip = 0f, travelled = 0f, farthestApart = 0f, revs = 0f, spin = 0f;
         var last = start;
-        bed.WaitUntil(() =>
+        bed.RunUntil(() =>
         {
             slip = MathF.Max(slip, MathF.Abs(own.BodySlipAngle));
             travelled += Vector3.Distance(last, own.Transform.Position);
@@ -49,7 +48,7 @@ public sealed class RoomBotTests
                 spin = MathF.Max(spin, MathF.Abs(seen.RearWheels[0].Rpm));
             }
             return travelled > 250f && slip > 15f;
-        }, seconds: 90);
+        }, maxTicks: 90 * 60);
 
         // The other screen draws the car a little in the past: a few metres behind at most, never somewhere else.
         Assert.InRange(farthestApart, 0f, 12f);

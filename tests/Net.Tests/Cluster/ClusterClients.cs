@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Cluster;
 

@@ -1,6 +1,6 @@
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 using Testing.Cluster;
 
 namespace Net.Tests.Cluster;
