@@ -5,7 +5,6 @@ using Vehicles.Multiplayer;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>What a player is told, and kept from, when the service says no.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class RefusalTests
 {
     [Fact]
