@@ -41,28 +41,23 @@ internal sealed class ClusterClients(string region, Func<string> diagnostics) : 
         return (client, lobby);
     }
 
-    /// <summary>Pumps every client until <paramref name="condition"/> holds; fails after <paramref name="seconds"/>. Returns the time it took.</summary>
+    /// <summary>
+    /// Pumps every client until <paramref name="condition"/> holds, waking on what arrives for any
+    /// of them; fails after <paramref name="seconds"/>. Returns the time it took.
+    /// </summary>
     public TimeSpan WaitUntil(Func<bool> condition, double seconds = 15)
     {
         var clock = Stopwatch.StartNew();
-        while (!condition())
+        while (true)
         {
+            foreach (var client in _clients) client.Arrivals.ResetArrivalSignal();
+            foreach (var client in _clients) client.Service();
+            if (condition()) return clock.Elapsed;
             if (clock.Elapsed.TotalSeconds > seconds)
                 Assert.Fail($"The expected state was not reached within {seconds} s.\nClient warnings:\n{string.Join("\n", Warnings)}\n{diagnostics()}");
-            foreach (var client in _clients) client.Service();
-            Thread.Sleep(2);
+            // An arrival set since the reset wakes the wait at once; the bound only keeps the deadline honest.
+            WaitHandle.WaitAny(_clients.Take(64).Select(c => c.Arrivals.ArrivalSignal).ToArray(), 100);
         }
-        return clock.Elapsed;
-    }
-
-    /// <summary>Sends a ping through each client and pumps until every one is answered: what was sent before has arrived.</summary>
-    public void Settle(params NetworkClient[] clients)
-    {
-        var answered = new HashSet<NetworkClient>();
-        var handlers = clients.Select(c => (c, (Action)(() => answered.Add(c)))).ToList();
-        foreach (var (c, h) in handlers) { c.PingAnswered += h; Assert.True(c.Ping()); }
-        WaitUntil(() => answered.Count == clients.Length);
-        foreach (var (c, h) in handlers) c.PingAnswered -= h;
     }
 
     public void Dispose()
