@@ -26,7 +26,7 @@ public sealed class RefusalTests
         var host = bed.InLobby(storedNickname: "Хозяин");
         var guest = bed.InLobby(storedNickname: "Гость");
         OnlineTestbed.Client(host).CreateRoom("Tiny", new RoomOptions { MaxPlayers = 1 });
-        bed.WaitUntil(() => OnlineTestbed.Client(host).InRoom && OnlineTestbed.Menu(guest).RowOf("Tiny") is not null);
+        bed.RunUntil(() => OnlineTestbed.Client(host).InRoom && OnlineTestbed.Menu(guest).RowOf("Tiny") is not null);
 
         var row = OnlineTestbed.Menu(guest).RowOf("Tiny")!;
         Assert.False(row.joinButton!.Interactable);
@@ -37,7 +37,7 @@ public sealed class RefusalTests
         // Asked for anyway (a list a moment old), the service's refusal is shown, not only logged.
         OnlineTestbed.Client(guest).JoinRoom("Tiny");
         var notice = guest.World.FindObjectOfType<Nerka.ServiceRefusalNotice>()!;
-        bed.WaitUntil(() => notice.Text.Length > 0);
+        bed.RunUntil(() => notice.Text.Length > 0);
         Assert.StartsWith("The room could not be joined:", notice.Text);
     }
 
@@ -48,7 +48,7 @@ public sealed class RefusalTests
         var host = bed.InLobby(storedNickname: "A");
         var guest = bed.InLobby(storedNickname: "B");
         OnlineTestbed.Client(host).CreateRoom("First", new RoomOptions { MaxPlayers = 20 });
-        bed.WaitUntil(() => OnlineTestbed.Menu(guest).RowOf("First") is not null);
+        bed.RunUntil(() => OnlineTestbed.Menu(guest).RowOf("First") is not null);
         var row = OnlineTestbed.Menu(guest).RowOf("First")!;
         var first = row.BoundRoom!;
 
