@@ -31,7 +31,7 @@ internal sealed class ServerCore : INetEventListener
     private readonly OperationDispatcher _operations;
     private readonly IRegionDirectory _directory;
 
-    public ServerCore(ServerSettings settings, IServerLog log, IRegionDirectory directory)
+    public ServerCore(ServerSettings settings, IServerLog log, IRegionDirectory directory, IRoomNameClaims? claims = null)
     {
         _settings = settings;
         _log = log;
@@ -42,7 +42,8 @@ internal sealed class ServerCore : INetEventListener
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);
         var cacheBudget = new CacheBudget(settings.Limits.MaxCachedBytesTotal);
-        _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log);
+        var placement = new RoomPlacement(claims, UnderLock, _outbox, log);
+        _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log, placement);
         _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, _nicknames, settings.Limits, log);
         _operations = new OperationDispatcher(settings.Limits, _outbox, _lobby, _matchmaking, _rooms, log, Drop);
     }
@@ -57,6 +58,38 @@ internal sealed class ServerCore : INetEventListener
             return new ServerStatus(_regions.Values
                 .Select(r => new RegionStatus(r.Code, r.ClientCount, r.Rooms.Count))
                 .ToList());
+    }
+
+    /// <summary>Every room of <paramref name="region"/> this process runs, as the lobby lists it (hidden ones too, for their names).</summary>
+    public IReadOnlyList<RoomListEntry> LocalRooms(string region)
+    {
+        lock (_gate)
+            return _regions.TryGetValue(region, out var state) ? state.RoomOrder.Select(r => r.ToListEntry()).ToList() : [];
+    }
+
+    /// <summary>Takes what the other processes of <paramref name="region"/> run now; the lobby hears the differences.</summary>
+    public void ApplyRemote(string region, IReadOnlyList<RemoteRoom> rooms, IReadOnlyList<ProcessLoad> loads) => UnderLock(() =>
+    {
+        if (!_regions.TryGetValue(region, out var state)) return;
+        state.RemoteLoads = loads;
+        _lobby.ReplaceRemote(state, rooms);
+    });
+
+    /// <summary>Runs work that arrives off the transport (a cluster answer) under the lock, and sends what it queued.</summary>
+    private void UnderLock(Action work)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                _log.Warning($"cluster update failed: {e.GetType().Name}: {e.Message}");
+            }
+            if (_outbox.TakeReplyQueued() | _outbox.TakeQueued()) Manager?.TriggerUpdate();
+        }
     }
 
     public void OnConnectionRequest(ConnectionRequest request)
