@@ -28,8 +28,9 @@ internal static class CornerEntry
         car.ControlSource = driver;
         float yaw0 = Yaw(car);
         float speed = kmh / 3.6f;
-        // Run-up: hold the speed with the throttle key until the turn-in point.
-        float turnIn = 14f + speed * 0.35f;
+        // Run-up: hold the speed with the throttle key until the turn-in point, which a driver moves earlier
+        // the faster the car comes: a slide at 80 km/h needs more road to swing round than one at 50.
+        float turnIn = 8f + speed * 0.9f;
         for (int i = 0; i < 60 * 8 && Vector3.Dot(corner - car.Body.Position, heading) > turnIn; i++)
         {
             driver.Set(car.ForwardSpeed < speed ? 1f : 0f, 0f, 0f);
@@ -47,8 +48,6 @@ internal static class CornerEntry
             max = MathF.Max(max, slip);
             run = slip > HoldAngle ? run + dt : 0f;
             longest = MathF.Max(longest, run);
-            if (Environment.GetEnvironmentVariable("DRIVE_BENCH_TRACE") == "1" && ((int)(t * 60)) % 6 == 0)
-                Console.Error.WriteLine($"  t={t:F1} v={car.SpeedPerHour:F0} slip={car.BodySlipAngle:F0} turned={turned:F0} steer={driver.Steering} thr={driver.Throttle:F1} hb={driver.Handbrake} gear={car.CurrentGearIndex} rpm={car.EngineRpm:F0} assist={car.DriftAssist.Active}");
         }
         float finalTurn = MathF.Abs(WrapDegrees(Yaw(car) - yaw0));
         bool spun = max > SpinAngle || finalTurn > 150f;

@@ -12,7 +12,6 @@ internal static class Corners
         for (int iz = 1; iz < ViduVudozCity.Blocks; iz++)
         {
             if (quick && (ix + iz) % 2 == 1) continue;
-            if (Environment.GetEnvironmentVariable("DRIVE_BENCH_TRACE") == "1" && (ix != 2 || iz != 2)) continue;
             var corner = new Vector3(-ViduVudozCity.HalfSize + ViduVudozCity.Pitch * ix, 0f, -ViduVudozCity.HalfSize + ViduVudozCity.Pitch * iz);
             foreach (var heading in headings)
             foreach (int turn in new[] { 1, -1 })

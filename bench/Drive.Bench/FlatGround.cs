@@ -15,6 +15,7 @@ internal sealed class FlatGround : IDisposable
     public static FlatGround With(string name, float forward, float sideways)
     {
         var world = new World(WorldOptions.ForTests());
+        PhysicsWorld.Install(world);
         CarTemplates.RegisterAll(world);
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

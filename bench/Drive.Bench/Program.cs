@@ -10,6 +10,8 @@ using Vehicles;
 bool quick = args.Contains("--quick");
 var speeds = quick ? new[] { 55f, 75f } : new[] { 50f, 60f, 70f, 80f };
 const float reaction = 0.2f;
+// DRIVE_BENCH_LIST=1 prints every entry to the error stream, to see which corners and speeds fail.
+bool listEntries = Environment.GetEnvironmentVariable("DRIVE_BENCH_LIST") == "1";
 
 var (sportLimiterDrop, limiterBigDrops) = Limiter.WorstDropPerStep("Sport Coupe");
 Console.WriteLine($"limiter_worst_drop_rpm_per_step: {sportLimiterDrop:F0}");
@@ -42,7 +44,7 @@ foreach (bool assist in new[] { false, true })
         if (r.Held) held++;
         if (r.Spun) spun++;
         holdSum += r.LongestHeld;
-        if (Environment.GetEnvironmentVariable("DRIVE_BENCH_LIST") == "1")
+        if (listEntries)
             Console.Error.WriteLine($"  {corner} {heading} turn {turn} {kmh} km/h: held {r.LongestHeld:F2} s, max {r.MaxSlip:F0}, spun {r.Spun}, caught {r.Caught}");
     }
     string name = assist ? "assist" : "no_assist";

@@ -21,6 +21,9 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
         if (RoomOf(session, op) is not { } room) return;
         var target = p.GetInt(ParameterCode.TargetActor, 0);
         var changes = p.GetOr(ParameterCode.Properties, new PropertyTable());
+        // Everything is read and checked before the first change, so a malformed request leaves the room as it was.
+        bool? open = p.TryGetValue(ParameterCode.IsOpen, out var openValue) ? openValue as bool? ?? throw new ProtocolException("IsOpen is not a flag.") : null;
+        bool? visible = p.TryGetValue(ParameterCode.IsVisible, out var visibleValue) ? visibleValue as bool? ?? throw new ProtocolException("IsVisible is not a flag.") : null;
         if (target != 0 && target != session.ActorNumber)
         {
             Refuse(session, op, ReturnCode.NotOwner, $"Actor {session.ActorNumber} may not set the properties of actor {target}.", warn: true);
@@ -40,8 +43,8 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
         {
             room.Properties.Merge(changes);
             foreach (var key in changes.Keys) lobbyNeedsUpdate |= room.ListedKeySet.Contains(key);
-            if (p.TryGetValue(ParameterCode.IsOpen, out var open)) { room.IsOpen = open as bool? ?? throw new ProtocolException("IsOpen is not a flag."); lobbyNeedsUpdate = true; }
-            if (p.TryGetValue(ParameterCode.IsVisible, out var visible)) { room.IsVisible = visible as bool? ?? throw new ProtocolException("IsVisible is not a flag."); lobbyNeedsUpdate = true; }
+            if (open is { } isOpen) { room.IsOpen = isOpen; lobbyNeedsUpdate = true; }
+            if (visible is { } isVisible) { room.IsVisible = isVisible; lobbyNeedsUpdate = true; }
         }
         else
         {

@@ -107,7 +107,7 @@ internal static class EngineSoundDemoPanel
         hold.carSimulator = simulator;
         demo.gasPedalButton = gas.GameObject;
 
-        var rates = UiFactory.CreateLabel(column, "Acceleration Speed", "Held: +3500 rpm/s   ·   released: −2500 rpm/s", 16);
+        var rates = UiFactory.CreateLabel(column, "Acceleration Speed", "Held: +3500 rpm/s   ·   released: -2500 rpm/s", 16);
         rates.Color = UiColor.Rgb(150, 156, 172);
         demo.accelerationSpeed = rates.GameObject;
     }

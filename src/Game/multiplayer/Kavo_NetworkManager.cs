@@ -20,7 +20,7 @@ namespace Nerka;
 public sealed class Kavo_NetworkManager : Behaviour, IConnectionCallbacks, IMatchmakingCallbacks, INetworkCarHost
 {
     /// <summary>Player properties that describe the car of a room; they must not follow the player out of it.</summary>
-    public static readonly IReadOnlyList<string> RoomPlayerKeys = ["PlayerCar", "SpawnPos", "SpawnRot"];
+    public static readonly IReadOnlyList<string> RoomPlayerKeys = [PlayerCarKeys.PlayerCar, PlayerCarKeys.SpawnPos, PlayerCarKeys.SpawnRot];
 
     public bool IsDontDestroyOnLoad = true;
     public Kavo_LobbyManager? LobbyManager;

@@ -22,7 +22,7 @@ namespace Nerka;
 /// </remarks>
 public sealed class Kavo_RoomManager : Behaviour, IInRoomCallbacks
 {
-    public const string SceneKey = "SceneName";
+    public const string SceneKey = RoomItem.SceneKey;
     public const string NoCarText = "---";
     public const string StatusFormat = "Players: {0}/{1}, Ping: {2}";
 

@@ -68,8 +68,23 @@ public sealed class ThrottledServerLog(IServerLog inner, int perShapePerSecond =
             }
         }
         Emit(summaries);
-        if (!pass) return;
-        if (warning) inner.Warning(line); else inner.Info(line);
+        if (pass) Pass(warning, line);
+    }
+
+    /// <summary>
+    /// Hands a line on. A log that fails (standard output closed, a full disk) costs the line,
+    /// never the operation that wrote it, which would otherwise stop half done.
+    /// </summary>
+    private void Pass(bool warning, string line)
+    {
+        try
+        {
+            if (warning) inner.Warning(line); else inner.Info(line);
+        }
+        catch (Exception)
+        {
+            // Nowhere left to report it.
+        }
     }
 
     private List<(bool, string)>? RollWindowIfDue()
@@ -90,8 +105,7 @@ public sealed class ThrottledServerLog(IServerLog inner, int perShapePerSecond =
     private void Emit(List<(bool Warning, string Line)>? summaries)
     {
         if (summaries is null) return;
-        foreach (var (warning, line) in summaries)
-            if (warning) inner.Warning(line); else inner.Info(line);
+        foreach (var (warning, line) in summaries) Pass(warning, line);
     }
 
     /// <summary>The line with runs of digits and quoted text taken out.</summary>

@@ -52,12 +52,8 @@ public static class CarFactory
         controller.FrontWheels = front.ToArray();
         controller.RearWheels = rear.ToArray();
         controller.Layout = carSpec.Layout;
-        // A rally engine runs a light flywheel: four driven wheels already carry it, and it must rev up quickly
-        // enough to keep all four spinning in a slide.
-        controller.Engine = new CarEngine(carSpec.Torque, 900f, carSpec.MaxRpm)
-        {
-            Inertia = carSpec.Layout == DriveLayout.AllWheelDrive ? 0.1f : 0.25f,
-        };
+        controller.DifferentialLockTorque = carSpec.DifferentialLockTorque;
+        controller.Engine = new CarEngine(carSpec.Torque, 900f, carSpec.MaxRpm) { Inertia = carSpec.EngineInertia };
         controller.Gearbox = new Gearbox(carSpec.GearRatios, 3.2f, carSpec.FinalDrive)
         {
             UpshiftRpm = carSpec.MaxRpm - 600f,

@@ -47,13 +47,17 @@ public sealed class RoomItem : Behaviour
     /// Joins the bound room; first starts loading its map when the room names one other than the
     /// active scene, so the player arrives in the room's map. Nothing happens while unbound.
     /// </summary>
+    /// <remarks>
+    /// The load holds incoming messages until the map stands: an answer that came back within the
+    /// same frame would otherwise make the room's cars in the old scene, just before it goes.
+    /// </remarks>
     public void Join()
     {
         var room = _boundRoom;
         if (room is null) return;
         if (room.CustomProperties.TryGetValue(SceneKey, out var value) && value is string scene
             && scene.Length > 0 && !string.Equals(scene, World.Scenes.ActiveSceneName, StringComparison.Ordinal))
-            World.Scenes.Load(scene);
+            World.Network().LoadLevel(scene);
         World.Network().Client.JoinRoom(room.Name);
     }
 

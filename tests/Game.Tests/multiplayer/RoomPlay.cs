@@ -78,15 +78,19 @@ internal sealed class RoomPlay : IDisposable
     {
         var inRoom = _games.Where(g => Client(g).InRoom).ToList();
         var before = inRoom.ToDictionary(g => g, g => CarOf(g, game));
-        if (!Room(game).UIHolder!.ActiveInHierarchy)
-        {
-            game.TapKey(Key.Escape);
-            game.RunFrames(1);
-        }
+        OpenMenu(game);
         Room(game).CarButtons![carIndex].Click();
         RunUntil(() => inRoom.All(g => CarOf(g, game) is { } car && car != before[g]));
         Settle();
         return CarOf(game, game)!;
+    }
+
+    /// <summary>Opens the room menu with Escape, as a player does, when it is hidden (a car pick hides it).</summary>
+    public static void OpenMenu(HeadlessHost game)
+    {
+        if (Room(game).UIHolder!.ActiveInHierarchy) return;
+        game.TapKey(Key.Escape);
+        game.RunFrames(1);
     }
 
     /// <summary>Steps every game until <paramref name="condition"/> holds; fails after a bound of real time.</summary>

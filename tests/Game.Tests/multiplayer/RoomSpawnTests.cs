@@ -57,6 +57,43 @@ public sealed class RoomSpawnTests
     }
 
     [Fact]
+    public void A_car_driven_by_its_owner_is_followed_on_the_other_screen()
+    {
+        using var play = new RoomPlay();
+        var ann = play.Join("Ann");
+        var bob = play.Join("Bob");
+        play.SwitchMap(ann, TestYards.Row);
+        var bobCar = play.PickCar(bob);
+        var seenByAnn = CarOf(ann, bob)!;
+
+        bob.PressKey(Key.W);
+        play.RunUntil(() => Vector3.Distance(TestYards.Places[1], bobCar.Transform.Position) > 15f);
+        bob.ReleaseKey(Key.W);
+        bob.PressKey(Key.Space);   // the handbrake holds it where it stops
+        play.RunUntil(() => bobCar.Body!.Velocity.Length() < 0.05f);
+
+        play.RunUntil(() => Vector3.Distance(bobCar.Transform.Position, seenByAnn.Transform.Position) < 0.05f);
+        Assert.True(Quaternion.Dot(bobCar.Transform.Rotation, seenByAnn.Transform.Rotation) is > 0.999f or < -0.999f);
+        Assert.Null(seenByAnn.ControlSource);
+    }
+
+    [Fact]
+    public void A_pick_reaches_the_others_as_the_car_its_position_its_rotation_and_the_car_again()
+    {
+        using var play = new RoomPlay();
+        var ann = play.Join("Ann");
+        var bob = play.Join("Bob");
+        play.SwitchMap(ann, TestYards.Row);
+        var seen = new PlayerPropertyLog();
+        Client(ann).AddCallbackTarget(seen);
+
+        play.PickCar(bob);
+
+        var bobNumber = Client(bob).LocalPlayer.ActorNumber;
+        Assert.Equal(["PlayerCar", "SpawnPos", "SpawnRot", "PlayerCar"], seen.Updates.Where(u => u.Actor == bobNumber).Select(u => u.Key));
+    }
+
+    [Fact]
     public void Picking_again_replaces_the_old_car_on_every_client()
     {
         using var play = new RoomPlay();
@@ -150,15 +187,22 @@ public sealed class RoomSpawnTests
         using var play = new RoomPlay();
         var ann = play.Join("Ann");
         var bob = play.Join("Bob");
+        play.SwitchMap(ann, TestYards.Row);
+        var bobsCar = play.PickCar(bob);
+        var bobsCarSeenByAnn = CarOf(ann, bob)!;
         var first = Room(bob).LocalCar!;
         Assert.Equal(2, NetworkCars(ann).Count);
 
         var menu = OnlineTestbed.Menu(bob);
+        OpenMenu(bob);
         Room(bob).LeaveRoomButton!.Click();
         play.RunUntil(() => menu.LobbyShown && Client(ann).PlayerList.Count == 1);
         play.Settle();
         Assert.False(first.IsAlive());
         Assert.Single(NetworkCars(ann));
+        // The car goes with its networked object, on the leaver's screen and on the others'.
+        Assert.False(bobsCar.IsAlive());
+        Assert.False(bobsCarSeenByAnn.IsAlive());
 
         play.RunUntil(() => menu.RowOf(play.RoomName!) is not null);
         menu.RowOf(play.RoomName!)!.joinButton!.Click();

@@ -35,6 +35,51 @@ public class BoundedServerTests
     }
 
     [Fact]
+    public void A_malformed_property_change_drops_its_sender_and_leaves_the_room_as_it_was()
+    {
+        using var service = new TestService();
+        var (host, seen) = service.InRoom("R", create: true);
+        host.SetRoomProperties(new PropertyTable { ["Track"] = "Docks" });
+        service.WaitUntil(() => seen.RoomChanges.Count == 1);
+        using var raw = new RawPeer(service.Server.Port, Good);
+        service.WaitUntil(() => raw.Connected);
+        raw.Send(new OperationRequest(OperationCode.JoinRoom, new Parameters { [ParameterCode.RoomName] = "R" }));
+        service.WaitUntil(() => host.PlayerList.Count == 2);
+
+        raw.Send(new OperationRequest(OperationCode.SetProperties, new Parameters
+        {
+            [ParameterCode.Properties] = new PropertyTable { ["Track"] = "Hijacked" }, [ParameterCode.IsOpen] = "yes",
+        }));
+        service.WaitUntil(() => raw.Disconnected && seen.Saw("Left:2"));
+        var (late, _) = service.InRoom("R");
+        Assert.Equal("Docks", late.CurrentRoom!.CustomProperties["Track"]);
+        Assert.Single(seen.RoomChanges);
+    }
+
+    [Fact]
+    public void A_log_that_fails_costs_lines_and_nothing_else()
+    {
+        using var service = new TestService(configure: s => s, log: new FailingLog());
+        var (host, _) = service.InRoom("R", "Host", create: true);
+        var (guest, _) = service.InRoom("R", "Guest");
+        Assert.Equal(2, guest.PlayerList.Count);
+        guest.LeaveRoom();
+        host.LeaveRoom();
+        service.WaitUntil(() => service.OpenRooms == 0 && host.IsConnectedAndReady && guest.IsConnectedAndReady);
+        var (next, _) = service.InRoom("S", create: true);
+        Assert.Equal(1, service.OpenRooms);
+        Assert.True(next.InRoom);
+    }
+
+    /// <summary>A log whose every write throws, as one whose output pipe has closed.</summary>
+    private sealed class FailingLog : IServerLog
+    {
+        public void Info(string line) => throw new IOException("Broken pipe");
+
+        public void Warning(string line) => throw new IOException("Broken pipe");
+    }
+
+    [Fact]
     public void A_client_that_reads_nothing_is_dropped_once_its_queue_stays_over_the_bound()
     {
         using var service = new TestService(new ServerLimits { MaxOutgoingBytesPerClient = 64 * 1024, SlowConsumerGraceMs = 200 }, peerTimeoutMs: 60_000);
@@ -109,7 +154,8 @@ public class BoundedServerTests
     [Fact]
     public void A_reconnect_does_not_bring_a_fresh_operation_allowance()
     {
-        using var service = new TestService(new ServerLimits { MaxOperationsPerSecond = 100, MaxOperationsPerSecondPerAddress = 2, MaxRefusedOperations = 1000 });
+        using var service = new TestService(new ServerLimits { MaxOperationsPerSecond = 100, MaxOperationsPerSecondPerAddress = 1, MaxRefusedOperations = 1000 });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var ok = new List<int>();
         for (var connection = 0; connection < 3; connection++)
         {
@@ -119,8 +165,9 @@ public class BoundedServerTests
             service.WaitUntil(() => raw.Received.Count == 10);
             ok.Add(raw.Received.OfType<OperationResponse>().Count(r => r.ReturnCode == ReturnCode.Ok));
         }
-        // Two a second for the address, whichever connection asks: nowhere near ten a connection.
-        Assert.InRange(ok.Sum(), 2, 15);
+        // One a second for the address, whichever connection asks; a fresh allowance per connection would have served all 30.
+        var allowed = 2 + (int)clock.Elapsed.TotalSeconds;
+        Assert.True(ok.Sum() >= 1 && ok.Sum() <= Math.Min(allowed, 29), $"{ok.Sum()} served in {clock.Elapsed.TotalSeconds:F1} s");
     }
 
     public static TheoryData<string, Parameters> BadCreates() => new()

@@ -81,7 +81,8 @@ public class ServerLogTests
         }
         var (late, _) = service.InRoom("R");
         Assert.Equal(2, late.PlayerList.Count);
-        Assert.True(service.Log.Warnings.Count + service.Log.Infos.Count < 60, $"{service.Log.Warnings.Count} warnings");
+        var lines = service.Log.Warnings.Concat(service.Log.Infos).ToList();
+        Assert.True(lines.Count < 60, $"{lines.Count} lines:\n{string.Join("\n", lines.Take(30))}");
         Assert.True(host.InRoom);
     }
 }

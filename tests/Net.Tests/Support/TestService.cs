@@ -13,14 +13,14 @@ internal sealed class TestService : IDisposable
     private readonly List<NetworkClient> _clients = new();
     private readonly List<IDisposable> _others = new();
 
-    public TestService(ServerLimits? limits = null, int peerTimeoutMs = 3000, int maxConnections = 100, Func<ServerSettings, ServerSettings>? configure = null)
+    public TestService(ServerLimits? limits = null, int peerTimeoutMs = 3000, int maxConnections = 100, Func<ServerSettings, ServerSettings>? configure = null, IServerLog? log = null)
     {
         var settings = new ServerSettings
         {
             Port = 0, BindAddress = "127.0.0.1", PeerTimeoutMs = peerTimeoutMs, MaxConnections = maxConnections,
             Limits = limits ?? new ServerLimits(),
         };
-        Server = new GameServer(configure?.Invoke(settings) ?? settings, Log);
+        Server = new GameServer(configure?.Invoke(settings) ?? settings, log ?? Log);
         Server.Start();
     }
 
