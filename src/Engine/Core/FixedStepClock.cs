@@ -7,8 +7,9 @@ namespace Engine;
 /// </remarks>
 public sealed class FixedStepClock
 {
-    // Frames whose time is a hair short of a whole step (1/60 s summed in floats) still run that step.
-    private const double Slack = 1e-9;
+    // Frame and step lengths are floats: frames that add up to a whole number of steps may fall a few
+    // nanoseconds short of it. A microsecond of slack still runs that step instead of leaving a blend of 1.
+    private const double Slack = 1e-6;
     private double _accumulator;
 
     /// <summary>Fixed steps the current frame runs.</summary>

@@ -10,7 +10,7 @@ namespace Game.Scenes;
 /// <summary>
 /// The room view of the online menu: a screen-wide layer over the map holding the room menu
 /// (players, status line, cars, the master's maps, leave) and, outside it, the button that shows
-/// and hides the menu. Later parts of the room view (chat, notices) go on the same layer.
+/// and hides the menu. Whatever else the room view shows over a map can go on the same layer.
 /// </summary>
 internal static class OnlineMenuRoomView
 {
