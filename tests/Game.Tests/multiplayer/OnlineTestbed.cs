@@ -18,14 +18,14 @@ internal sealed class OnlineTestbed : IDisposable
     private readonly List<HeadlessHost> _games = new();
     private int _nextSeed = 1;
 
-    /// <summary>A server for every region, or only for <paramref name="regions"/>.</summary>
-    public OnlineTestbed(IReadOnlyList<string>? regions = null)
+    /// <summary>A server for every region, or only for <paramref name="regions"/>; its lines go to <paramref name="serverLog"/> when given.</summary>
+    public OnlineTestbed(IReadOnlyList<string>? regions = null, IServerLog? serverLog = null)
     {
         Server = new GameServer(new ServerSettings
         {
             Port = 0, BindAddress = "127.0.0.1", PeerTimeoutMs = 3000, StatusIntervalSeconds = 0,
             Regions = regions ?? Net.Protocol.Regions.All,
-        }, new QuietServerLog());
+        }, serverLog ?? new QuietServerLog());
         Server.Start();
     }
 
