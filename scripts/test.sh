@@ -9,9 +9,9 @@ export CITYDRIFT_HOME="$(mktemp -d)"
 log="$CITYDRIFT_HOME/test-output.txt"
 status=0
 xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet test CityDrift.slnx -c Release --no-build -v q -nologo -m:1 --logger "console;verbosity=minimal" 2>&1 | tee "$log" || status=$?
-# Test projects run one after another (-m:1): the network tests measure real round trips and
-# must not share the machine with a video decoder and an audio renderer running at full tilt.
+  dotnet test CityDrift.slnx -c Release --no-build -v q -nologo --logger "console;verbosity=minimal" 2>&1 | tee "$log" || status=$?
+# Test projects run side by side: network tests advance by ticks locked to answered pings and
+# wait on arrivals, never on the wall clock, so a busy machine only makes them slower.
 # One closing line over all test projects.
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

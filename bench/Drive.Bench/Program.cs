@@ -8,6 +8,13 @@ using Vehicles;
 // Vidu Vudoz in DRIFT with the assist and without, the rev limiter with the tyres spinning, and braking
 // from 80 km/h in both setups against what the grip allows.
 bool quick = args.Contains("--quick");
+int recordAt = Array.IndexOf(args, "--record-drift");
+if (recordAt >= 0 && recordAt + 1 < args.Length)
+{
+    // One keyboard drift through a corner at 65 km/h with the assist, its sound written as WAV on the game clock.
+    DriftRecording.Write(args[recordAt + 1]);
+    return;
+}
 var speeds = quick ? new[] { 55f, 75f } : new[] { 50f, 60f, 70f, 80f };
 const float reaction = 0.2f;
 // DRIVE_BENCH_LIST=1 prints every entry to the error stream, to see which corners and speeds fail.
@@ -24,6 +31,10 @@ foreach (var (setup, forward, sideways) in new[] { ("racing", 2f, 2f), ("drift",
     Console.WriteLine($"braking_80_{setup}_v2_over_2_mu_extremum_g_m: {extremumBound:F1}");
     Console.WriteLine($"braking_80_{setup}_v2_over_2_mu_peak_g_m: {peakBound:F1}");
 }
+
+Console.WriteLine($"skidpad_racing_g: {Skidpad.HeldG(2f, 2f):F2}");
+Console.WriteLine($"skidpad_drift_g: {Skidpad.HeldG(0.5f, 1.5f):F2}");
+Console.WriteLine($"skidpad_drift_assist_g: {Skidpad.HeldG(0.5f, 1.5f, assist: true):F2}");
 
 var corners = Corners.All(quick);
 foreach (bool assist in new[] { false, true })

@@ -53,13 +53,21 @@ internal sealed class ChildServer : IDisposable
         return (long.Parse(parts[1]), long.Parse(parts[2]));
     }
 
+    /// <summary>Datagrams the server has sent and received so far.</summary>
+    public (long Sent, long Received) Traffic()
+    {
+        _process.StandardInput.WriteLine("traffic");
+        var parts = _process.StandardOutput.ReadLine()!.Split(' ');
+        return (long.Parse(parts[1]), long.Parse(parts[2]));
+    }
+
     /// <summary>Serving mode: run a server on a free loopback port until standard input closes.</summary>
     public static int Serve(int? batchIntervalMs)
     {
         using var server = new GameServer(new ServerSettings
         {
             StateBatchIntervalMs = batchIntervalMs ?? new ServerSettings().StateBatchIntervalMs,
-            Port = 0, BindAddress = "127.0.0.1", MaxConnections = 50_000, PeerTimeoutMs = 30_000, StatusIntervalSeconds = 0,
+            Port = 0, BindAddress = "127.0.0.1", MaxConnections = 50_000, PeerTimeoutMs = 30_000, StatusIntervalSeconds = 0, CountTraffic = true,
             // Every load client speaks from 127.0.0.1: the per-address shares are opened to them all.
             Limits = new ServerLimits
             {
@@ -72,6 +80,12 @@ internal sealed class ChildServer : IDisposable
         Console.WriteLine($"ready {server.Port}");
         while (Console.ReadLine() is { } command)
         {
+            if (command == "traffic")
+            {
+                var (sent, received) = server.Traffic;
+                Console.WriteLine($"traffic {sent} {received}");
+                continue;
+            }
             if (command != "mem") continue;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();

@@ -10,7 +10,11 @@ internal static class LoadBench
 {
     public const int RoomSize = 20;
 
-    public sealed record Result(int Clients, double P50Ms, double P99Ms, double ServerCores, long Deliveries);
+    public sealed record Result(int Clients, double P50Ms, double P99Ms, double ServerCores, long Deliveries, double SentPerClientSecond, double ReceivedPerClientSecond)
+    {
+        /// <summary>Microseconds of server CPU per client-second.</summary>
+        public double ServerUsPerClientSecond => ServerCores * 1e6 / Clients;
+    }
 
     public static Result Run(int clients, double warmSeconds, double measureSeconds)
     {
@@ -30,10 +34,14 @@ internal static class LoadBench
 
         swarm.ClearHistograms();
         var cpuBefore = server.CpuTime;
+        var trafficBefore = server.Traffic();
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(measureSeconds));
         var cores = (server.CpuTime - cpuBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
+        var trafficAfter = server.Traffic();
+        var clientSeconds = clients * clock.Elapsed.TotalSeconds;
         var histogram = swarm.Merged();
-        return new Result(clients, histogram.Percentile(0.5), histogram.Percentile(0.99), cores, histogram.Count);
+        return new Result(clients, histogram.Percentile(0.5), histogram.Percentile(0.99), cores, histogram.Count,
+            (trafficAfter.Sent - trafficBefore.Sent) / clientSeconds, (trafficAfter.Received - trafficBefore.Received) / clientSeconds);
     }
 }

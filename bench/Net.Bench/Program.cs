@@ -27,7 +27,9 @@ if (args.Contains("--soak"))
     Console.WriteLine($"soak_server_resident_mb: start {soak.ResidentStart / 1048576.0:F0}, end {soak.ResidentEnd / 1048576.0:F0}");
     Console.WriteLine($"soak_server_managed_mb: start {soak.ManagedStart / 1048576.0:F0}, end {soak.ManagedEnd / 1048576.0:F0}");
     Console.WriteLine($"soak_deliveries: {soak.Deliveries}");
-    Console.WriteLine($"soak_p99_delivery_ms: {soak.P99Ms:F1}");
+    Console.WriteLine($"soak_p50_delivery_ms: {soak.P50Ms:F1}");
+    // The histogram ends at one second: its last bucket holds everything later.
+    Console.WriteLine($"soak_p99_delivery_ms: {(soak.P99Ms > 1000 ? ">1000" : soak.P99Ms.ToString("F1"))}");
     Console.WriteLine($"soak_reliable_calls_lost: {soak.CallsExpected - soak.CallsReceived}");
     return soak.CallsReceived == soak.CallsExpected ? 0 : 1;
 }
@@ -49,8 +51,8 @@ if (singleLoad == 0)
 
 // Grow the load until delivery misses 20 ms at the 99th percentile (or the steps run out);
 // the headline is clients per fully used server core at the largest load that met it.
-int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 5000];
-LoadBench.Result? best = null;
+int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3500, 5000, 7500, 10000];
+LoadBench.Result? best = null, last = null;
 foreach (var clients in steps)
 {
     var result = LoadBench.Run(clients, quick ? 2 : 4, quick ? 4 : 8);
@@ -58,9 +60,22 @@ foreach (var clients in steps)
     Console.WriteLine($"load_{clients}_clients_p99_ms: {result.P99Ms:F1}");
     Console.WriteLine($"load_{clients}_clients_server_cores: {result.ServerCores:F3}");
     Console.WriteLine($"load_{clients}_clients_deliveries: {result.Deliveries}");
+    Console.WriteLine($"load_{clients}_clients_server_us_per_client_second: {result.ServerUsPerClientSecond:F1}");
+    last = result;
     if (result.P99Ms >= 20) break;
     best = result;
 }
+// The kernel's floor for this workload, measured in the same run, against what the server spends.
+var floor = FloorBench.Run(quick ? 0.5 : 2);
+var measured = best ?? last;
+Console.WriteLine($"floor_send_us_per_datagram: {floor.SendUs:F2}");
+Console.WriteLine($"floor_receive_us_per_datagram: {floor.ReceiveUs:F2}");
+Console.WriteLine($"floor_us_per_client_second: {floor.UsPerClientSecond:F1}");
+Console.WriteLine($"server_us_per_client_second: {measured?.ServerUsPerClientSecond ?? 0:F1}");
+Console.WriteLine($"floor_efficiency_ratio: {(measured is null ? 0 : floor.UsPerClientSecond / measured.ServerUsPerClientSecond):F3}");
+Console.WriteLine($"datagrams_sent_per_client_second: {measured?.SentPerClientSecond ?? 0:F1}");
+Console.WriteLine($"datagrams_received_per_client_second: {measured?.ReceivedPerClientSecond ?? 0:F1}");
 Console.WriteLine($"clients_measured: {best?.Clients ?? 0}");
 Console.WriteLine($"clients_per_core: {(best is null ? 0 : best.Clients / Math.Max(best.ServerCores, 1e-3)):F0}");
+Console.WriteLine($"clients_per_process_p99_under_20ms: {best?.Clients ?? 0}");
 return 0;

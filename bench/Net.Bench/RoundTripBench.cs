@@ -69,7 +69,7 @@ internal static class RoundTripBench
             // The limit on operations per second would refuse a tight ping loop; lift it for this measurement.
             _server = new GameServer(new ServerSettings
             {
-                Port = 0, BindAddress = "127.0.0.1", StatusIntervalSeconds = 0, Limits = new ServerLimits { MaxOperationsPerSecond = 1_000_000 },
+                Port = 0, BindAddress = "127.0.0.1", StatusIntervalSeconds = 0, Limits = new ServerLimits { MaxOperationsPerSecond = 1_000_000, MaxOperationsPerSecondPerAddress = 1_000_000 },
             }, new QuietLog());
             _server.Start();
             _client.Settings.Port = _server.Port;

@@ -11,7 +11,7 @@ namespace Net.Bench;
 internal static class SoakBench
 {
     public sealed record Result(long CallsSent, long CallsExpected, long CallsReceived, long ResidentStart, long ResidentEnd,
-        long ManagedStart, long ManagedEnd, double P99Ms, long Deliveries);
+        long ManagedStart, long ManagedEnd, double P50Ms, double P99Ms, long Deliveries);
 
     public static Result Run(int clients, double seconds)
     {
@@ -44,6 +44,6 @@ internal static class SoakBench
         var histogram = swarm.Merged();
         var (residentEnd, managedEnd) = server.Memory();
         return new Result(swarm.Clients.Sum(c => c.CallsSent), Expected(), Received(), residentStart, residentEnd, managedStart, managedEnd,
-            histogram.Percentile(0.99), histogram.Count);
+            histogram.Percentile(0.5), histogram.Percentile(0.99), histogram.Count);
     }
 }

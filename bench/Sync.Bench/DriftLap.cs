@@ -19,6 +19,7 @@ public static class DriftLap
     {
         using var host = new HeadlessHost();
         var world = host.World;
+        PhysicsWorld.Install(world);
         CarTemplates.RegisterAll(world);
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -47,6 +48,8 @@ public static class DriftLap
             maxSlip = MathF.Max(maxSlip, MathF.Abs(car.BodySlipAngle));
             top = MathF.Max(top, car.Body!.Velocity.Length());
         }
+        // A lap that never got going would make every figure below meaningless: stop here instead.
+        if (top < 10f || maxSlip < 10f) throw new InvalidOperationException($"The recorded lap did not drift (top speed {top:F1} m/s, largest slip {maxSlip:F1} degrees).");
         return (new PoseTrack(steps), maxSlip, top);
     }
 

@@ -15,6 +15,12 @@ public sealed class CommandLineOptions
     /// one script play (and record) the same.</summary>
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>This game is driven by a room bot instead of the player.</summary>
+    public bool Bot { get; private set; }
+    /// <summary>Room bots to run in this process, each a game of its own with no window.</summary>
+    public int Bots { get; private set; }
+    /// <summary>The room bots join, or make when nobody has.</summary>
+    public string Room { get; private set; } = "Bots";
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -46,13 +52,19 @@ public sealed class CommandLineOptions
                     case "--height": o.Height = PositiveInt(Next(), arg); break;
                     case "--headless": o.Headless = true; break;
                     case "--seed": o.Seed = PositiveInt(Next(), arg); break;
+                    case "--bot": o.Bot = true; break;
+                    case "--bots": o.Bots = PositiveInt(Next(), arg); break;
+                    case "--room": o.Room = Next(); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: return (null, $"Unknown option '{arg}'. See --help.");
                 }
             }
             catch (FormatException e) { return (null, e.Message); }
         }
-        if (o.Headless && o.Frames == 0) return (null, "--headless needs --frames N (there is no window to close).");
+        if (o.Bots > 0 && o.Bot) return (null, "--bot drives this game's own window; --bots N runs N bots without one. Give one of them.");
+        if (o.Bots > 0) o.Headless = true;
+        // Bots keep driving until stopped (Ctrl+C); a plain headless run has no window to close.
+        if (o.Headless && o.Frames == 0 && !o.Bot && o.Bots == 0) return (null, "--headless needs --frames N (there is no window to close).");
         if (o.Headless) o.Seed ??= HeadlessSeed;
         return (o, null);
     }

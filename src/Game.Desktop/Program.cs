@@ -27,6 +27,21 @@ using var embeddedServiceLifetime = embeddedService;
 // With no --server the menu's online content is served here too, unless another copy already serves it.
 using var embeddedContent = options.Server is null ? Content.Server.MenuContentHost.TryServe(Console.WriteLine) : null;
 
+// Bots without a window: each is a game of its own, all paced to the clock in this process.
+string botMap = options.Scene ?? DriftParkScene.Name;
+if (options.Bots > 0)
+{
+    if (!GameScenes.Catalogue.Any(c => c.Name == botMap))
+    {
+        Console.Error.WriteLine($"Unknown scene '{botMap}'. See --help for the list.");
+        return 2;
+    }
+    var bots = Enumerable.Range(1, options.Bots).Select(n => BotRun.CreateBotWorld(serviceEndpoint!, options.Room, n, botMap)).ToList();
+    BotRun.Run(bots, options.Frames);
+    foreach (var bot in bots) bot.Dispose();
+    return 0;
+}
+
 using var world = new World(new WorldOptions { RandomSeed = options.Seed });
 DesktopPlatform.Install(world);
 Engine.Video.Vlc.VlcVideo.TryInstall(world);
@@ -38,11 +53,18 @@ if (!world.Scenes.Exists(scene))
     Console.Error.WriteLine($"Unknown scene '{scene}'. See --help for the list.");
     return 2;
 }
-world.Scenes.LoadNow(scene);
+// A bot starts in the online menu; --scene then names the map it opens a room with.
+if (options.Bot) Nerka.RoomBot.Start(world, options.Room, 1, botMap);
+else world.Scenes.LoadNow(scene);
 // The mix plays on the sound device (silent without one); --record-audio also writes it to a WAV file.
 if (options.RecordAudioPath is not null || !options.Headless)
     RaylibAudioOutput.Start(world, options.RecordAudioPath, useDevice: !options.Headless);
 
+if (options.Headless && options.Bot)
+{
+    BotRun.Run([world], options.Frames);
+    return 0;
+}
 if (options.Headless)
 {
     var headless = new HeadlessHost(world);

@@ -32,7 +32,11 @@ public sealed class NetworkClient : IDisposable
         MainThread = new MainThreadQueue(Clock);
         _processItem = ProcessItem;
         _keepDelivering = () => IsMessageQueueRunning;
-        _transport = new ClientTransport(manualTransport, Clock, item => MainThread.Post(_processItem, item));
+        _transport = new ClientTransport(manualTransport, Clock, item =>
+        {
+            Arrivals.Arrive(item);
+            MainThread.Post(_processItem, item);
+        });
         _regions = new RegionSelector(_transport, Clock);
         _sender = new OperationSender(_transport, () => Warn, () => Settings.MaxRequestBytes);
         LocalPlayer = new Player(this, 0, "", isLocal: true);
@@ -258,7 +262,11 @@ public sealed class NetworkClient : IDisposable
         _transport.Pump();
     }
 
-    private void ProcessItem(object? item) => _inbound.Process((Inbound)item!);
+    private void ProcessItem(object? item)
+    {
+        Arrivals.Delivered();
+        _inbound.Process((Inbound)item!);
+    }
 
     /// <summary>Drops the socket without a goodbye, as a crash would (the server sees a timeout).</summary>
     public void Kill() => _transport.Kill();
@@ -313,6 +321,12 @@ public sealed class NetworkClient : IDisposable
     public bool SendState(int viewId, byte[] payload) => InRoom && _sender.SendState(viewId, payload);
 
     internal void RaisePingAnswered() => PingAnswered?.Invoke();
+
+    /// <summary>What has reached this client so far, delivered or not (a test harness waits on it).</summary>
+    internal ArrivalCounter Arrivals { get; } = new();
+
+    /// <summary>Operations sent so far, pings included.</summary>
+    internal long OperationsSent => _transport.OperationsSent;
 
     internal int ResolveAttempt { get => _resolveAttempt; set => _resolveAttempt = value; }
 

@@ -14,6 +14,7 @@ public sealed class GameServer : IDisposable
     private readonly ServerCore _core;
     private readonly ThrottledServerLog _log;
     private readonly NetManager _manager;
+    private readonly StateSenders _senders;
     private Thread? _batcher;
     private volatile bool _running;
 
@@ -40,8 +41,10 @@ public sealed class GameServer : IDisposable
             IPv6Enabled = false,
             UpdateTime = Math.Max(1, settings.FlushIntervalMs),
             UseNativeSockets = settings.UseNativeSockets,
+            EnableStatistics = settings.CountTraffic,
         };
         _core.Manager = _manager;
+        _senders = new StateSenders(_manager, settings.StateSenderThreads, _log);
     }
 
     /// <summary>The settings the server runs with.</summary>
@@ -66,12 +69,16 @@ public sealed class GameServer : IDisposable
     /// <summary>Players and rooms per region right now.</summary>
     public ServerStatus GetStatus() => _core.Status();
 
+    /// <summary>Datagrams the socket has sent and received so far (zeros unless <see cref="ServerSettings.CountTraffic"/>).</summary>
+    public (long Sent, long Received) Traffic => (_manager.Statistics.PacketsSent, _manager.Statistics.PacketsReceived);
+
     /// <summary>Tells every client that the server shuts down, then closes the socket.</summary>
     public void Stop()
     {
         if (!_manager.IsRunning) return;
         _running = false;
         _batcher?.Join();
+        _senders.Dispose();
         _core.DisconnectAll("The server is shutting down.");
         _manager.Stop(true);
     }
@@ -101,7 +108,7 @@ public sealed class GameServer : IDisposable
             else if (wait < -interval) due = Stopwatch.GetTimestamp(); // far behind: start afresh rather than burst
             try
             {
-                SendStates(_core.TakeStates());
+                _senders.Send(_core.TakeStates());
             }
             catch (Exception e)
             {
@@ -121,21 +128,6 @@ public sealed class GameServer : IDisposable
         catch (Exception e)
         {
             _log.Warning($"maintenance failed: {e}");
-        }
-    }
-
-    /// <summary>
-    /// Sends each batch straight to the socket, outside the connection: states are replaced
-    /// twenty times a second, so neither resending nor the connection's per-packet bookkeeping
-    /// pays for itself, and each client checks the batch's source, room key and sequence.
-    /// </summary>
-    private void SendStates(OutgoingStates states)
-    {
-        for (var i = 0; i < states.Count; i++)
-        {
-            var entry = states[i];
-            var datagram = entry.Batch.WrittenSpan;
-            foreach (var target in entry.Targets) _manager.SendUnconnectedMessage(datagram, target);
         }
     }
 }

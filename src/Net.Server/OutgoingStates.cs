@@ -22,6 +22,9 @@ internal sealed class OutgoingStates
         public ValueWriter Batch { get; set; } = null!;
 
         public List<IPEndPoint> Targets { get; } = new();
+
+        /// <summary>Which sender thread sends it: always the same for one room, so a room's batches leave in order.</summary>
+        public int Shard { get; set; }
     }
 
     /// <summary>Batches gathered since the last <see cref="Recycle"/>.</summary>
@@ -33,11 +36,12 @@ internal sealed class OutgoingStates
     public ValueWriter RentWriter() => _spareWriters.Count > 0 ? _spareWriters.Pop() : new ValueWriter(StateMessage.MaxBatchBytes + 32);
 
     /// <summary>Queues <paramref name="batch"/> for every connected player of <paramref name="players"/>. Under the server's lock.</summary>
-    public void Add(ValueWriter batch, IList<ClientSession> players)
+    public void Add(ValueWriter batch, IList<ClientSession> players, int shard)
     {
         if (Count == _entries.Count) _entries.Add(new Entry());
         var entry = _entries[Count++];
         entry.Batch = batch;
+        entry.Shard = shard;
         // By index: this runs for every room many times a second, and an enumerator through the
         // interface would be an allocation each time.
         for (var i = 0; i < players.Count; i++)

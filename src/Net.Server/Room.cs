@@ -55,6 +55,11 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
 
     private ulong _stateSequence;
 
+    /// <summary>A fixed number of the room, spreading rooms over the state sender threads.</summary>
+    public int SenderShard { get; } = (int)((ulong)Interlocked.Increment(ref _rooms) % int.MaxValue);
+
+    private static long _rooms;
+
     /// <summary>The number of the next state batch; a client drops a batch older than one it has applied.</summary>
     public ulong NextStateSequence() => ++_stateSequence;
 

@@ -187,7 +187,7 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
     {
         foreach (var room in _roomsWithStates)
         {
-            foreach (var batch in room.PendingStates) outgoing.Add(batch, room.Players.Values);
+            foreach (var batch in room.PendingStates) outgoing.Add(batch, room.Players.Values, room.SenderShard);
             room.PendingStates.Clear();
             room.PendingStateBytes = 0;
         }

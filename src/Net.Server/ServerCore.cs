@@ -28,6 +28,7 @@ internal sealed class ServerCore : INetEventListener
     private readonly MatchmakingOperations _matchmaking;
     private readonly RoomOperations _rooms;
     private readonly LobbyService _lobby;
+    private readonly OperationDispatcher _operations;
     private readonly IRegionDirectory _directory;
 
     public ServerCore(ServerSettings settings, IServerLog log, IRegionDirectory directory)
@@ -43,6 +44,7 @@ internal sealed class ServerCore : INetEventListener
         var cacheBudget = new CacheBudget(settings.Limits.MaxCachedBytesTotal);
         _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log);
         _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, _nicknames, settings.Limits, log);
+        _operations = new OperationDispatcher(settings.Limits, _outbox, _lobby, _matchmaking, _rooms, log, Drop);
     }
 
     /// <summary>The transport, set once it is started.</summary>
@@ -112,7 +114,23 @@ internal sealed class ServerCore : INetEventListener
         _log.Info($"{session} disconnected ({info.Reason})");
     });
 
-    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod) => Guarded(peer, () =>
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
+        // The hot path: guarded like the others, but without a closure per datagram.
+        lock (_gate)
+        {
+            try
+            {
+                Receive(peer, reader);
+            }
+            catch (Exception e)
+            {
+                Failed(peer, e);
+            }
+        }
+    }
+
+    private void Receive(NetPeer peer, NetPacketReader reader)
     {
         if (!_sessions.TryGetValue(peer.Id, out var session) || session.Dropped) return;
         session.Established = true;
@@ -126,7 +144,7 @@ internal sealed class ServerCore : INetEventListener
             var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
             switch (message)
             {
-                case OperationRequest request: Handle(session, request); break;
+                case OperationRequest request: _operations.Handle(session, request); break;
                 case StateMessage state: _rooms.State(session, state); break;
                 default: throw new ProtocolException($"A client may not send {message.GetType().Name}.");
             }
@@ -140,7 +158,7 @@ internal sealed class ServerCore : INetEventListener
             Drop(session, DisconnectCause.DisconnectByServerLogic, $"unusable message: {e.Message}");
         }
         if (_outbox.TakeReplyQueued()) Manager?.TriggerUpdate();
-    });
+    }
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
@@ -186,54 +204,23 @@ internal sealed class ServerCore : INetEventListener
             }
             catch (Exception e)
             {
-                _log.Warning($"peer {peer.Id} failed: {e.GetType().Name}: {e.Message}");
-                try
-                {
-                    if (_sessions.TryGetValue(peer.Id, out var session) && !session.Dropped)
-                        Drop(session, DisconnectCause.DisconnectByServerLogic, "the server could not handle its message");
-                }
-                catch (Exception again)
-                {
-                    _log.Warning($"dropping peer {peer.Id} failed: {again.GetType().Name}: {again.Message}");
-                }
+                Failed(peer, e);
             }
         }
     }
 
-    private void Handle(ClientSession session, OperationRequest request)
+    /// <summary>Drops the peer whose handling threw. Under the lock.</summary>
+    private void Failed(NetPeer peer, Exception e)
     {
-        var limits = _settings.Limits;
-        // Both budgets are charged: the connection's own, and its address's, which a reconnect
-        // does not refill.
-        var allowed = session.Limiter.TryTake() & session.Address.Operations.TryTake();
-        if (!allowed)
+        _log.Warning($"peer {peer.Id} failed: {e.GetType().Name}: {e.Message}");
+        try
         {
-            if (session.Limiter.RefusedInARow > limits.MaxRefusedOperations || session.Address.Operations.RefusedInARow > limits.MaxRefusedOperations)
-            {
-                Drop(session, DisconnectCause.DisconnectByOperationLimit, "kept flooding past the operation limit");
-                return;
-            }
-            if (session.Limiter.RefusedInARow == 1 || session.Address.Operations.RefusedInARow == 1)
-                _log.Warning($"{session}: operations refused, more than {limits.MaxOperationsPerSecond} per second or {limits.MaxOperationsPerSecondPerAddress} per address");
-            _outbox.Respond(session, request.Code, ReturnCode.OperationLimit, $"More than {limits.MaxOperationsPerSecond} operations per second.");
-            return;
+            if (_sessions.TryGetValue(peer.Id, out var session) && !session.Dropped)
+                Drop(session, DisconnectCause.DisconnectByServerLogic, "the server could not handle its message");
         }
-        var p = request.Parameters;
-        switch (request.Code)
+        catch (Exception again)
         {
-            case OperationCode.JoinLobby: _lobby.Join(session); break;
-            case OperationCode.LeaveLobby: _lobby.Leave(session, respond: true); break;
-            case OperationCode.CreateRoom: _matchmaking.Create(session, p); break;
-            case OperationCode.JoinRoom: _matchmaking.Join(session, p); break;
-            case OperationCode.JoinRandomRoom: _matchmaking.JoinRandom(session, p); break;
-            case OperationCode.LeaveRoom: _matchmaking.LeaveRequested(session); break;
-            case OperationCode.FindFriends: _matchmaking.FindFriends(session, p); break;
-            case OperationCode.SetProperties: _rooms.SetProperties(session, p); break;
-            case OperationCode.SetNickname: _rooms.SetNickname(session, p); break;
-            case OperationCode.Rpc: _rooms.Rpc(session, p); break;
-            case OperationCode.Instantiate: _rooms.Instantiate(session, p); break;
-            case OperationCode.Destroy: _rooms.Destroy(session, p); break;
-            case OperationCode.Ping: _outbox.Respond(session, OperationCode.Ping, ReturnCode.Ok); break;
+            _log.Warning($"dropping peer {peer.Id} failed: {again.GetType().Name}: {again.Message}");
         }
     }
 

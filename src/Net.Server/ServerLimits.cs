@@ -56,7 +56,7 @@ public sealed record ServerLimits
     public int MaxRefusedOperations { get; init; } = 200;
 
     /// <summary>Longest room name, nickname, template or method name.</summary>
-    public int MaxNameLength { get; init; } = 128;
+    public int MaxNameLength { get; init; } = Net.Protocol.NameLimits.MaxLength;
 
     /// <summary>Most names in one friend search.</summary>
     public int MaxFriendsPerRequest { get; init; } = 256;

@@ -49,6 +49,16 @@ public sealed record ServerSettings
     /// </summary>
     public int StateBatchIntervalMs { get; init; } = 8;
 
+    /// <summary>
+    /// Threads that send the state batches, each owning a share of the rooms. Sending is most of
+    /// the server's work, so more than one core carries a large server; a quarter of the cores,
+    /// one to four, leaves the rest to receiving.
+    /// </summary>
+    public int StateSenderThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    /// <summary>Whether the transport counts the datagrams it sends and receives (see <see cref="GameServer.Traffic"/>), for benchmarks.</summary>
+    public bool CountTraffic { get; init; }
+
     /// <summary>Whether the socket is driven by direct system calls (Linux and Windows), which saves an allocation and a copy per datagram.</summary>
     public bool UseNativeSockets { get; init; } = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
 

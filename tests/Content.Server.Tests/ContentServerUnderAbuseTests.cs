@@ -41,7 +41,10 @@ public sealed class ContentServerUnderAbuseTests : IDisposable
         using var cancel = new CancellationTokenSource(Patience);
         while (true)
         {
-            int n = await s.ReceiveAsync(buffer, SocketFlags.None, cancel.Token);
+            int n;
+            // A close with unread bytes on either side may arrive as a reset: the connection ended all the same.
+            try { n = await s.ReceiveAsync(buffer, SocketFlags.None, cancel.Token); }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset) { n = 0; }
             if (n == 0) return Encoding.ASCII.GetString(all.ToArray());
             all.Write(buffer, 0, n);
         }
@@ -61,9 +64,7 @@ public sealed class ContentServerUnderAbuseTests : IDisposable
         try { await s.SendAsync(line, SocketFlags.None); } catch (SocketException) { /* cut off mid-send: also a refusal */ }
 
         // The server answers 431 and closes; the unread rest of the line may turn that close into a reset.
-        string answer;
-        try { answer = await ReadToClose(s); }
-        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset) { answer = ""; }
+        var answer = await ReadToClose(s);
 
         Assert.True(answer.Length == 0 || answer.StartsWith("HTTP/1.1 431", StringComparison.Ordinal), answer);
         await AnswersARealRequest();

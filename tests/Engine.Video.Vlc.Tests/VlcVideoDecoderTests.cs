@@ -25,9 +25,8 @@ public sealed class VlcVideoDecoderTests : IDisposable
         byte[] pixels = Array.Empty<byte>();
         long seen = 0;
         int w = 0, h = 0;
-        var deadline = DateTime.UtcNow + Patience;
-        while (!decoder.Frames.TryTakeNewer(ref seen, ref pixels, out w, out h) && DateTime.UtcNow < deadline)
-            await Task.Delay(20);
+        Assert.True(decoder.Frames.WaitForNewer(seen, Patience), "no frame was decoded");
+        Assert.True(decoder.Frames.TryTakeNewer(ref seen, ref pixels, out w, out h));
 
         Assert.Equal((64, 48), (w, h));
         int centre = (24 * 64 + 32) * 4;

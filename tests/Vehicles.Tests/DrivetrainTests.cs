@@ -83,4 +83,24 @@ public class DrivetrainTests
         Assert.True(onLimiter > 60, $"only {onLimiter} steps near the limiter: the tyres did not spin it up");
         Assert.True(worst < 300f, $"the revs fell {worst:0} rpm in one step");
     }
+
+    [Fact]
+    public void Pulling_away_the_clutch_slips_with_the_engine_above_the_wheels_and_then_locks()
+    {
+        using var rig = new DrivingRig();
+        rig.Run(1f);
+        Assert.InRange(rig.Car.EngineRpm, rig.Car.Engine.IdleRpm - 50f, rig.Car.Engine.IdleRpm + 50f);
+        Assert.False(rig.Car.Clutch.IsLocked, "standing still the clutch is open and the engine idles");
+        rig.Driver.Set(1, 0, 0);
+        bool slipped = false;
+        float lockedAt = float.NaN;
+        rig.Run(2f, () =>
+        {
+            float wheels = rig.Car.RearWheels.Average(w => w.Rpm) * rig.Car.Gearbox.Ratio;
+            if (!rig.Car.Clutch.IsLocked && rig.Car.EngineRpm > wheels + 300f) slipped = true;
+            if (rig.Car.Clutch.IsLocked && float.IsNaN(lockedAt)) lockedAt = rig.World.Time.Time;
+        });
+        Assert.True(slipped, "the engine never ran ahead of the wheels on a slipping clutch");
+        Assert.False(float.IsNaN(lockedAt), "the clutch never locked");
+    }
 }

@@ -54,6 +54,7 @@ public sealed class DesktopHost : IDisposable
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.IsWindowReady()) return false;
         Rl.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.TryInstall();
         _fonts = new FontLibrary();
         _textures = new TextureCache();
         var context = new RenderContext(_fonts, _textures);
@@ -121,6 +122,7 @@ public sealed class DesktopHost : IDisposable
         EnsureTarget(w, h);
         context.Width = w;
         context.Height = h;
+        context.Target = _target;
 
         Rl.BeginTextureMode(_target);
         Rl.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));

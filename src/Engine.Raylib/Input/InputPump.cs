@@ -36,9 +36,18 @@ internal sealed class InputPump
         if (_typed.Length > 0) input.QueueText(_typed.ToString());
 
         input.SetPointerPosition(Rl.GetMousePosition());
-        Pointer(input, PointerButton.Left, MouseButton.Left);
-        Pointer(input, PointerButton.Right, MouseButton.Right);
-        Pointer(input, PointerButton.Middle, MouseButton.Middle);
+        if (MouseButtonEvents.Installed)
+        {
+            // Each press and release in the order it happened: a tap within one frame is still a click.
+            while (MouseButtonEvents.TryTake(out int button, out bool down))
+                if (button is >= 0 and <= 2) input.QueuePointerButton((PointerButton)button, down);
+        }
+        else
+        {
+            Pointer(input, PointerButton.Left, MouseButton.Left);
+            Pointer(input, PointerButton.Right, MouseButton.Right);
+            Pointer(input, PointerButton.Middle, MouseButton.Middle);
+        }
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) input.QueueScroll(wheel);
         input.ScreenSize = new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());

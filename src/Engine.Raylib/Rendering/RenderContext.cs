@@ -20,4 +20,10 @@ public sealed class RenderContext
 
     /// <summary>Engine textures uploaded to the graphics card on demand.</summary>
     public TextureCache Textures { get; }
+
+    /// <summary>The off-screen frame the passes draw into.</summary>
+    internal Raylib_cs.RenderTexture2D Target { get; set; }
+
+    /// <summary>Draws into the frame again after a pass drew into a target of its own (a shadow map).</summary>
+    internal void ResumeTarget() => Raylib_cs.Raylib.BeginTextureMode(Target);
 }

@@ -4,25 +4,37 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
-/// <summary>Draws the 3D scene through the world's main camera with one directional light and fog.</summary>
+/// <summary>Draws the 3D scene through the world's main camera: the sky, the sun's shadows, point and spot lights,
+/// fog, then particles, glass and flares.</summary>
 public sealed class ScenePass : IRenderPass, IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly FlareDrawer _flares = new();
     private readonly ParticleDrawer _particles = new();
+    private readonly SkyDrawer _sky = new();
+    private readonly ShadowMap _shadowMap = new();
+    private readonly FrustumCuller _culler = new();
+    private readonly LightPicker _lights = new();
+    private readonly List<MeshRenderer> _visible = new();
+    private readonly List<MeshRenderer> _transparent = new();
     private Raylib_cs.Material _material;
+    private Raylib_cs.Material _depthMaterial;
     private readonly Raylib_cs.Texture2D _white;
 
     public ScenePass()
     {
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _depthMaterial = Rl.LoadMaterialDefault();
         unsafe { _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
 
     /// <summary>How quickly distant things fade into the sky colour.</summary>
     public float FogDensity { get; set; } = 0.0035f;
+
+    /// <summary>The sun casts shadows (off: everything is in full sun).</summary>
+    public bool Shadows { get; set; } = true;
 
     public void Draw(World world, RenderContext context)
     {
@@ -34,28 +46,89 @@ public sealed class ScenePass : IRenderPass, IDisposable
         }
         var t = camera.Transform;
         var position = t.Position;
-        var sky = camera.ClearColor;
-        Rl.ClearBackground(ToRl(sky));
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-        var view = new Camera3D(position, position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
-        Rl.BeginMode3D(view);
+        var sky = Sky.Of(world);
+        var fog = sky?.Horizon ?? camera.ClearColor;
+        Rl.ClearBackground(ToRl(fog));
 
         var light = world.FindObjectOfType<DirectionalLight>();
         var lightDir = light?.Transform.Forward ?? Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
         var lightColor = light is null ? new Engine.Color(0.9f, 0.9f, 0.85f) : light.Color * light.Intensity;
         var ambient = light?.Ambient ?? new Engine.Color(0.35f, 0.37f, 0.42f);
-        _shader.SetFrame(lightDir, lightColor, ambient, position, sky, FogDensity);
 
+        float aspect = context.Height > 0 ? (float)context.Width / context.Height : 16f / 9f;
+        _culler.Set(position, t.Forward, t.Up, camera.FieldOfView, aspect, camera.FarClip);
         var renderers = world.Renderers;
+        bool shadows = Shadows && _shadowMap.Ready && light is not null && lightDir.Y < -0.05f;
+        if (shadows)
+        {
+            RenderShadowMap(renderers, position + t.Forward * (ShadowMap.HalfExtent * 0.6f), lightDir);
+            context.ResumeTarget();
+        }
+
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        var view = new Camera3D(position, position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Rl.BeginMode3D(view);
+        if (sky is not null) _sky.Draw(sky, position, lightDir, camera.FarClip);
+
+        _shader.SetFrame(lightDir, lightColor, ambient, position, fog, FogDensity);
+        _shader.SetShadows(shadows ? _shadowMap : null);
+        _shader.SetLights(_lights.Pick(PointLight.AllIn(world), sky?.Night ?? false, position, _culler));
+
+        _visible.Clear();
+        _transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || !r.IsActiveAndEnabled) continue;
-            DrawRenderer(r, context);
+            if (r.Mesh is null || !r.IsActiveAndEnabled || !Visible(r, _culler)) continue;
+            (r.SharedMaterial is { Transparent: true } ? _transparent : _visible).Add(r);
         }
-        _particles.Draw(world.MarkTrails, world.ParticleEmitters, view, ParticleDrawer.Lighting.Of(ambient, lightColor, sky, FogDensity, position));
+        foreach (var r in _visible) DrawRenderer(r, context);
+        _particles.Draw(world.MarkTrails, world.ParticleEmitters, view, ParticleDrawer.Lighting.Of(ambient, lightColor, fog, FogDensity, position));
+        if (_transparent.Count > 0)
+        {
+            // Blended surfaces hide nothing behind them, so they write no depth.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var r in _transparent) DrawRenderer(r, context);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
         _flares.Draw(world.Flares, view);
         Rl.EndMode3D();
+    }
+
+    private void RenderShadowMap(IReadOnlyList<MeshRenderer> renderers, Vector3 focus, Vector3 lightDir)
+    {
+        var sun = _shadowMap.SunCamera(focus, lightDir);
+        _shadowMap.Render(sun, () =>
+        {
+            float reach = ShadowMap.HalfExtent * 1.5f;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.Mesh is null || !r.IsActiveAndEnabled || !r.Lit || !r.CastShadows || r.SharedMaterial is { Transparent: true }) continue;
+                var (centre, radius) = WorldBounds(r);
+                // Casters far off the square cannot shade it (tall buildings reach in from a little farther).
+                var flat = new Vector2(centre.X - focus.X, centre.Z - focus.Z);
+                if (flat.Length() > reach + radius) continue;
+                Rl.DrawMesh(_meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            }
+        });
+    }
+
+    private static bool Visible(MeshRenderer r, FrustumCuller culler)
+    {
+        var (centre, radius) = WorldBounds(r);
+        return culler.Sees(centre, radius);
+    }
+
+    private static (Vector3 Centre, float Radius) WorldBounds(MeshRenderer r)
+    {
+        var m = r.Transform.LocalToWorldMatrix;
+        var (c, radius) = r.Mesh!.Bounds;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        return (Vector3.Transform(c, m), radius * scale);
     }
 
     private unsafe void DrawRenderer(MeshRenderer r, RenderContext context)
@@ -63,8 +136,10 @@ public sealed class ScenePass : IRenderPass, IDisposable
         var material = r.SharedMaterial;
         var color = material?.Color ?? Engine.Color.White;
         var texture = material?.MainTexture is { } mt ? context.Textures.Get(mt) ?? _white : _white;
+        var emissionMap = material?.EmissionMap is { } em ? context.Textures.Get(em) ?? _white : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Emission].Texture = emissionMap;
         _shader.SetSurface(material?.Emission ?? Engine.Color.Black, r.Lit);
         Rl.DrawMesh(_meshes.Get(r.Mesh!), _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
     }
@@ -76,6 +151,8 @@ public sealed class ScenePass : IRenderPass, IDisposable
         _meshes.Dispose();
         _flares.Dispose();
         _particles.Dispose();
+        _sky.Dispose();
+        _shadowMap.Dispose();
         _shader.Dispose();
     }
 }

@@ -41,8 +41,8 @@ public sealed class HeadlessHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames, sleeping briefly between them, until <paramref name="condition"/> holds or real time runs out;
-    /// for tests that wait on real sockets or threads.</summary>
+    /// <summary>Runs frames until <paramref name="condition"/> holds or real time runs out, waiting between frames for work
+    /// that real sockets or threads post to the world (at most a frame's time); for tests of those.</summary>
     public bool RunUntilReal(Func<bool> condition, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -50,7 +50,8 @@ public sealed class HeadlessHost : IDisposable
         {
             if (DateTime.UtcNow >= deadline) return false;
             World.Step(FrameSeconds);
-            Thread.Sleep(2);
+            // Real threads get at most a frame's time to answer; an answer posted to the world ends the wait at once.
+            if (!condition()) World.MainThread.WaitForWork(TimeSpan.FromSeconds(FrameSeconds));
         }
         return true;
     }

@@ -16,8 +16,19 @@ public sealed class Material
     /// <summary>Light the surface gives off whatever the lighting (street lamps, screens).</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>Where the surface glows: the emission is multiplied with this texture (lit windows of a facade at
+    /// night); without one the whole surface glows.</summary>
+    public Texture? EmissionMap { get; set; }
+
+    /// <summary>Drawn after every opaque surface, blended by its alpha and hiding nothing behind it (glass, the soft
+    /// shadow under a car).</summary>
+    public bool Transparent { get; set; }
+
     /// <summary>A separate copy with the same values.</summary>
-    public Material Clone() => new(Name) { Color = Color, MainTexture = MainTexture, Emission = Emission };
+    public Material Clone() => new(Name)
+    {
+        Color = Color, MainTexture = MainTexture, Emission = Emission, EmissionMap = EmissionMap, Transparent = Transparent,
+    };
 
     public override string ToString() => Name;
 }

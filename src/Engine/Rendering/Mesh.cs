@@ -49,5 +49,20 @@ public sealed class Mesh
     public Vector3[]? Normals { get; }
     public Vector2[]? Uvs { get; }
 
+    /// <summary>A sphere around the mesh in its own space, for culling: primitives fit in the unit sphere.</summary>
+    public (Vector3 Centre, float Radius) Bounds => _bounds ??= ComputeBounds();
+    private (Vector3, float)? _bounds;
+
+    private (Vector3, float) ComputeBounds()
+    {
+        if (Shape != PrimitiveShape.None || Vertices.Length == 0) return (Vector3.Zero, 0.87f);
+        Vector3 min = Vertices[0], max = Vertices[0];
+        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        var centre = (min + max) / 2;
+        float radius = 0;
+        foreach (var v in Vertices) radius = MathF.Max(radius, Vector3.Distance(v, centre));
+        return (centre, radius);
+    }
+
     public override string ToString() => Name;
 }

@@ -29,6 +29,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Cast shadows and receive light as an opaque surface (false: unlit, like a screen).</summary>
     public bool Lit { get; set; } = true;
 
+    /// <summary>Casts a shadow when lit (road markings and decals lying on the ground need not).</summary>
+    public bool CastShadows { get; set; } = true;
+
     protected override void OnEnable() => World.RendererList.Add(this);
 
     protected override void OnDisable() => World.RendererList.Remove(this);

@@ -14,6 +14,7 @@ public sealed class MainThreadQueue
     private static readonly Action<object?> RunAction = static work => ((Action)work!)();
 
     private readonly ConcurrentQueue<Work> _queued = new();
+    private readonly ManualResetEventSlim _posted = new(false);
     private readonly List<TimedWork> _timed = new();
     private readonly IClock _clock;
     private readonly Action<Exception>? _onError;
@@ -35,11 +36,29 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>Queues <paramref name="work"/> for the next turn; safe from any thread.</summary>
-    public void Post(Action work) => _queued.Enqueue(new Work(RunAction, work));
+    public void Post(Action work) => Enqueue(new Work(RunAction, work));
 
     /// <summary>Queues <paramref name="work"/> on <paramref name="state"/> for the next turn without a closure (for work
     /// posted per network message); safe from any thread.</summary>
-    public void Post(Action<object?> work, object? state) => _queued.Enqueue(new Work(work, state));
+    public void Post(Action<object?> work, object? state) => Enqueue(new Work(work, state));
+
+    /// <summary>
+    /// Blocks until work is posted after the last turn, or <paramref name="timeout"/> passes; false then. For a host
+    /// that runs frames against real threads (a headless test of web requests), so it waits for their answers
+    /// instead of sleeping.
+    /// </summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        if (!_queued.IsEmpty) return true;
+        _posted.Reset();
+        return !_queued.IsEmpty || _posted.Wait(timeout);
+    }
+
+    private void Enqueue(Work work)
+    {
+        _queued.Enqueue(work);
+        _posted.Set();
+    }
 
     /// <summary>Queues <paramref name="work"/> for the first turn at least <paramref name="delaySeconds"/> later on the
     /// queue's clock; safe from any thread.</summary>

@@ -6,9 +6,11 @@ public sealed class Label : UiElement
 {
     private readonly TextLayout _layout = new();
     private string _text = "";
+    private string _shown = "";
+    private (string Text, float Width, float Size) _shortenedFor;
 
     /// <summary>The text shown; null reads back as the empty text.</summary>
-    public string Text { get => _text; set => _text = value ?? ""; }
+    public string Text { get => _text; set => _shown = _text = value ?? ""; }
 
     /// <summary>Typeface; <see cref="UiFont.Default"/> draws Latin and Cyrillic.</summary>
     public UiFont Font { get; set; } = UiFont.Default;
@@ -24,6 +26,12 @@ public sealed class Label : UiElement
 
     /// <summary>Breaks lines at spaces to stay inside the width.</summary>
     public bool Wrap { get; set; } = true;
+
+    /// <summary>A single line too wide for the rectangle ends in "…" instead of running past it (names in lists).</summary>
+    public bool Ellipsis { get; set; }
+
+    /// <summary>The text as drawn: <see cref="Text"/>, shortened when <see cref="Ellipsis"/> had to.</summary>
+    public string ShownText => _shown;
 
     /// <summary>Hides what goes past the rectangle.</summary>
     public bool ClipToRect { get; set; }
@@ -51,15 +59,37 @@ public sealed class Label : UiElement
         return _layout.Width;
     }
 
-    protected internal override void OnLayout(UiSystem ui) =>
-        _layout.Update(ui.TextMeasurer, Font, _text, FontSize * Rect.Scale, Rect.Rect.Width, Wrap);
+    protected internal override void OnLayout(UiSystem ui)
+    {
+        float size = FontSize * Rect.Scale, width = Rect.Rect.Width;
+        _shown = Ellipsis && !Wrap ? Shortened(ui.TextMeasurer, size, width) : _text;
+        _layout.Update(ui.TextMeasurer, Font, _shown, size, width, Wrap);
+    }
+
+    /// <summary>The longest start of the text that fits <paramref name="width"/> with "…" after it.</summary>
+    private string Shortened(ITextMeasurer measurer, float size, float width)
+    {
+        if (_shortenedFor == (_text, width, size)) return _shown;
+        _shortenedFor = (_text, width, size);
+        if (measurer.Measure(Font, _text, size) <= width) return _text;
+        int lo = 0, hi = _text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (measurer.Measure(Font, string.Concat(_text.AsSpan(0, mid), "…"), size) <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        // Never split a surrogate pair (an emoji in a nickname).
+        if (lo > 0 && char.IsHighSurrogate(_text[lo - 1])) lo--;
+        return string.Concat(_text.AsSpan(0, lo).TrimEnd(), "…");
+    }
 
     protected internal override void BuildDraw(UiDrawList list, UiSystem ui)
     {
         var rect = Rect.Rect;
         var visible = ClipToRect ? rect.Intersect(ClipRect) : ClipRect;
         if (ClipToRect) list.Clip(visible);
-        TextBlock.Draw(list, _layout, _text, Font, FontSize * Rect.Scale, rect, Alignment, Color, ShadowColor, visible);
+        TextBlock.Draw(list, _layout, _shown, Font, FontSize * Rect.Scale, rect, Alignment, Color, ShadowColor, visible);
         if (ClipToRect)
         {
             if (ClipRect == ScreenRect.Infinite) list.Unclip();

@@ -27,6 +27,23 @@ public sealed class VideoFrameBuffer
             _width = width;
             _height = height;
             _sequence++;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Blocks until a frame newer than <paramref name="seen"/> is published; false when <paramref name="timeout"/>
+    /// passes first. For a thread that may wait (a tool, a test), never the frame.</summary>
+    public bool WaitForNewer(long seen, TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_gate)
+        {
+            while (_sequence == seen || _sequence == 0)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left))) return _sequence != seen && _sequence != 0;
+            }
+            return true;
         }
     }
 

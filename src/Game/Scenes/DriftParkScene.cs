@@ -34,6 +34,7 @@ public static class DriftParkScene
         DriftParkDecor.Build(world, park, paint);
         GridLines(world, park, paint);
         var spawnPoints = SpawnGrid(world, park);
+        MapLoops.PlaceParkLoop(world);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;

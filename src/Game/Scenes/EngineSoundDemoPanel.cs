@@ -145,27 +145,34 @@ internal static class EngineSoundDemoPanel
     }
 
     /// <summary>A row "previous · label · next" for one effect; the buttons start hidden (the effect is off) and
-    /// the previous one not interactable (the number starts at 1).</summary>
+    /// the previous one not interactable (the number starts at 1). Each button sits in a slot of its own size, so
+    /// the label stays put while the buttons are hidden.</summary>
     private static void Stepper(Transform column, string name, string caption, int label, int firstButton,
         Button[] buttons, Label[] labels, Action<bool> step)
     {
         var row = UiFactory.CreateHorizontalLayout(column, name + " Row", 8);
         row.StretchChildren = false;
-        var previous = UiFactory.CreateButton(row.Transform, name + " Previous", "<");
-        previous.Rect.SizeDelta = new Vector2(44, 36);
-        previous.OnClick.AddListener(() => step(false));
+        var previous = StepButton(row.Transform, name + " Previous", "<", () => step(false));
         previous.Interactable = false;
         var text = UiFactory.CreateLabel(row.Transform, name + " Text", caption);
         text.Rect.SizeDelta = new Vector2(260, 36);
         text.Alignment = TextAlign.Center;
-        var next = UiFactory.CreateButton(row.Transform, name + " Next", ">");
-        next.Rect.SizeDelta = new Vector2(44, 36);
-        next.OnClick.AddListener(() => step(true));
+        var next = StepButton(row.Transform, name + " Next", ">", () => step(true));
         previous.GameObject.SetActive(false);
         next.GameObject.SetActive(false);
         buttons[firstButton] = previous;
         buttons[firstButton + 1] = next;
         labels[label] = text;
+    }
+
+    private static Button StepButton(Transform row, string name, string caption, Action click)
+    {
+        var slot = row.GameObject.World.CreateObject(name + " Slot", row).AddComponent<UiRect>();
+        slot.SizeDelta = new Vector2(44, 36);
+        var button = UiFactory.CreateButton(slot.Transform, name, caption);
+        button.Rect.Stretch();
+        button.OnClick.AddListener(() => click());
+        return button;
     }
 
     private static void Title(Transform column, string text)

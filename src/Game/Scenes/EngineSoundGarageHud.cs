@@ -46,30 +46,10 @@ internal static class EngineSoundGarageHud
         var navigation = panel.GameObject.AddComponent<SceneManagerScript>();
         UiFactory.CreateButton(panel.Transform, "Menu Button", "MENU").OnClick.AddListener(() => navigation.ChooseScene(0));
 
-        BuildGauges(canvas);
+        CarGauges.Build(canvas, new Vector2(1, 0), new Vector2(-16, 16), UiColor.Rgb(14, 16, 22, 215));
         var help = UiFactory.CreateLabel(canvas, "Controls help",
             "Space + W: rev in place   W/S gas, brake   A/D steer   C camera   N restart the sound", 16);
         help.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -14), new Vector2(900, 22));
         help.ShadowColor = new Color(0, 0, 0, 0.8f);
-    }
-
-    private static void BuildGauges(Transform canvas)
-    {
-        var gauges = UiFactory.CreatePanel(canvas, "Gauges", UiColor.Rgb(14, 16, 22, 215));
-        gauges.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(290, 130));
-        var speed = UiFactory.CreateLabel(gauges.Transform, "Speed", "0 km/h", 40);
-        speed.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 8), new Vector2(200, 50));
-        var gear = UiFactory.CreateLabel(gauges.Transform, "Gear", "1", 40);
-        gear.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(236, 8), new Vector2(44, 50));
-        gear.Color = new Color(1f, 0.78f, 0.2f);
-        var rpm = UiFactory.CreateLabel(gauges.Transform, "Rpm", "0 rpm", 20);
-        rpm.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 62), new Vector2(200, 26));
-        var bar = UiFactory.CreatePanel(gauges.Transform, "Rpm bar", new Color(0.25f, 0.8f, 0.45f));
-        bar.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 96), new Vector2(0, 16));
-        var dashboard = gauges.GameObject.AddComponent<CarDashboard>();
-        dashboard.speedText = speed;
-        dashboard.gearText = gear;
-        dashboard.rpmText = rpm;
-        dashboard.rpmBar = bar;
     }
 }

@@ -17,7 +17,9 @@ public static class GameScenes
         (DriftParkScene.Name, "an open drift park with cone circles and a slalom, a room map too", DriftParkScene.Build),
         (EngineSoundDemoScene.Name, "every engine sound pack on one panel: rev, switch packs and views, reverse and wind", EngineSoundDemoScene.Build),
         (EngineSoundGarageScene.Name, "sit in a car in a garage, rev it and switch its engine sound pack", EngineSoundGarageScene.Build),
+        (EngineSoundStandScene.Name, "the engine sound packs on a test stand: rev with Space, switch packs", EngineSoundStandScene.Build),
         (ChatScene.Name, "the chat of a room (reached through Quick Join, which puts you in a room first)", ChatScene.Build),
+        (CarGalleryScene.Name, "the cars side by side, a camera circling them", CarGalleryScene.Build),
     };
 
     /// <summary>Whether the main menu offers a button for the scene: not for scenes that only make sense inside a room.</summary>
@@ -26,8 +28,16 @@ public static class GameScenes
     /// <summary>Registers every scene with the world's scene manager.</summary>
     public static void RegisterAll(SceneManager scenes)
     {
-        foreach (var (name, _, build) in Catalogue) scenes.Register(name, build);
+        foreach (var (name, _, build) in Catalogue)
+        {
+            // Every scene offers a way back to the main menu; those with a way of their own keep just theirs.
+            if (HasOwnWayBack(name)) scenes.Register(name, build);
+            else scenes.Register(name, world => { build(world); BackToMenuButton.Build(world); });
+        }
     }
+
+    private static bool HasOwnWayBack(string name) =>
+        name == MainMenuScene.Name || name == ChatScene.Name || name == LauncherScene.Name;
 
     /// <summary>The scene the game opens with.</summary>
     public static string FirstScene => Catalogue[0].Name;

@@ -14,6 +14,8 @@ internal static class MainMenuBackdrop
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)), Vector3.UnitY);
         sun.AddComponent<DirectionalLight>();
+        var sky = sun.AddComponent<Sky>();
+        sky.Horizon = new Color(0.62f, 0.7f, 0.82f);
 
         Solid(world, "Ground", Mesh.Plane, Vector3.Zero, new Vector3(160, 1, 160), new Color(0.16f, 0.17f, 0.19f));
         Solid(world, "Plaza", Mesh.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(13, 0.04f, 13), new Color(0.3f, 0.31f, 0.34f));
@@ -47,20 +49,12 @@ internal static class MainMenuBackdrop
         }
     }
 
-    /// <summary>A low sports coupe of boxes and wheels, standing on the plaza.</summary>
+    /// <summary>The game's coupe in the menu's orange, parked on the plaza.</summary>
     private static void BuildCar(World world, Vector3 at)
     {
-        var car = world.CreateObject("Menu Car");
-        car.Transform.Position = at;
-        var body = new Color(0.92f, 0.36f, 0.12f);
-        Solid(world, "Body", Mesh.Cube, new Vector3(0, 0.55f, 0), new Vector3(1.9f, 0.55f, 4.3f), body, car.Transform);
-        Solid(world, "Cabin", Mesh.Cube, new Vector3(0, 1.05f, -0.25f), new Vector3(1.6f, 0.5f, 2.0f), new Color(0.08f, 0.09f, 0.12f), car.Transform);
-        Solid(world, "Spoiler", Mesh.Cube, new Vector3(0, 1.0f, -2.0f), new Vector3(1.8f, 0.08f, 0.35f), body, car.Transform);
-        foreach (var (x, z) in new[] { (-0.95f, 1.35f), (0.95f, 1.35f), (-0.95f, -1.35f), (0.95f, -1.35f) })
-        {
-            var wheel = Solid(world, "Wheel", Mesh.Cylinder, new Vector3(x, 0.36f, z), new Vector3(0.72f, 0.3f, 0.72f), new Color(0.05f, 0.05f, 0.06f), car.Transform);
-            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        }
+        var coupe = Vehicles.CarSpec.SportCoupe with { Name = "Menu Coupe", Paint = new Color(0.92f, 0.36f, 0.12f) };
+        var car = world.Instantiate(Vehicles.ParkedCarTemplates.Get(world, coupe), at, Quaternion.Identity);
+        car.Name = "Menu Car";
     }
 
     private static GameObject Solid(World world, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color, Transform? parent = null)

@@ -5,11 +5,12 @@ using Engine.UI;
 
 namespace Game.Scenes;
 
-/// <summary>The settings window of the main menu: master volume and the frame-rate cap. Starts hidden.</summary>
+/// <summary>The settings window of the main menu: master volume, the frame-rate cap and night driving. Starts hidden.</summary>
 internal static class MainMenuSettingsPanel
 {
     public const string PanelName = "Settings Panel";
     public const string VolumeSliderName = "Volume Slider";
+    public const string NightToggleName = "Night Toggle";
 
     /// <summary>Builds the panel under <paramref name="canvas"/>; the close button toggles it through <paramref name="opener"/>.</summary>
     public static (GameObject Panel, Slider Volume) Build(Transform canvas, PanelOpener opener, limits frameRateCap)
@@ -21,7 +22,7 @@ internal static class MainMenuSettingsPanel
         var panel = shade.GameObject;
 
         var window = UiFactory.CreatePanel(panel.Transform, "Settings Window", MainMenuStyle.Window);
-        window.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 330));
+        window.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 380));
         window.CornerRadius = 10;
         var w = window.Transform;
 
@@ -47,6 +48,11 @@ internal static class MainMenuSettingsPanel
         var cap = MainMenuStyle.Text(w, "Frame Rate Value", $"{(int)frameRateCap} FPS", 19, MainMenuStyle.ButtonText, bold: true);
         cap.Alignment = TextAlign.TopRight;
         cap.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-32, 190), new Vector2(160, 28));
+
+        var night = UiFactory.CreateToggle(w, NightToggleName, "Drive at night");
+        night.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(32, 236), new Vector2(300, 30));
+        night.TextColor = MainMenuStyle.ButtonText;
+        w.GameObject.AddComponent<NightModeSetting>().nightToggle = night;
 
         var close = MainMenuStyle.MenuButton(w, "Close Settings", "CLOSE");
         close.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(200, MainMenuStyle.ButtonHeight));

@@ -14,7 +14,7 @@ internal static class OnlineMenuLobbyView
     public static Kavo_LobbyManager Build(Transform canvas)
     {
         var panel = UiFactory.CreatePanel(canvas, "Lobby");
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 640));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 674));
         var layout = panel.GameObject.AddComponent<VerticalLayout>();
         layout.Padding = Padding.All(22);
         layout.Spacing = 10;
@@ -34,10 +34,18 @@ internal static class OnlineMenuLobbyView
         Caption(nicknameRow, "Nickname Caption", "Nickname");
         lobby.PlayerNickName = UiFactory.CreateInputField(nicknameRow, "Player Nickname", "type your nickname");
         lobby.PlayerNickName.Rect.SizeDelta = new Vector2(300, 36);
+        // The field takes no more than the service accepts, so a nickname can never lock the player out.
+        lobby.PlayerNickName.CharacterLimit = Net.Protocol.NameLimits.MaxLength;
 
         lobby.ConnectedStatusTex = UiFactory.CreateLabel(view, "Connected Status", "");
         lobby.ConnectedStatusTex.Rect.SizeDelta = new Vector2(0, 30);
         lobby.ConnectedStatusTex.Font = UiFont.Bold;
+        var refusal = UiFactory.CreateLabel(view, "Refusal Notice", "");
+        refusal.Rect.SizeDelta = new Vector2(0, 24);
+        refusal.Color = UiColor.Rgb(255, 150, 130);
+        refusal.Wrap = false;
+        refusal.Ellipsis = true;
+        refusal.GameObject.AddComponent<ServiceRefusalNotice>().noticeText = refusal;
 
         lobby.CreateRoomButton = UiFactory.CreateButton(view, "Create Room Button", "Create room");
         lobby.CreateRoomButton.Rect.SizeDelta = new Vector2(0, 42);

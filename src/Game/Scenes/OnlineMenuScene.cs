@@ -24,6 +24,7 @@ public static class OnlineMenuScene
         // Above a map's own screens (the driving panel, the gauges): the room menu is opened over them.
         canvas.SortOrder = 10;
         var manager = root.AddComponent<Kavo_NetworkManager>();
+        root.AddComponent<RoomPresenceLog>();
         manager.LobbyManager = OnlineMenuLobbyView.Build(canvas.Transform);
         manager.RoomManager = OnlineMenuRoomView.Build(canvas.Transform, root.Transform);
         RoomChatOverlay.Attach(canvas.Transform);

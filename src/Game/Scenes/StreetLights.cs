@@ -27,6 +27,14 @@ internal static class StreetLights
             r.Mesh = Mesh.Cube;
             r.SharedMaterial = lamp;
             r.Lit = false;
+            // By night the lamp lights the road round its pole.
+            var glow = world.CreateObject("Lamp light", holder.Transform);
+            glow.Transform.Position = new Vector3(x, 6.6f, z);
+            var light = glow.AddComponent<PointLight>();
+            light.Color = new Color(1f, 0.8f, 0.5f);
+            light.Intensity = 1.6f;
+            light.Range = 18f;
+            light.NightOnly = true;
             var flareObject = world.CreateObject("Lens flare", holder.Transform);
             flareObject.Transform.Position = new Vector3(x, 6.85f, z);
             var flare = flareObject.AddComponent<LensFlare>();

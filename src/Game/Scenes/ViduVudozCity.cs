@@ -33,7 +33,8 @@ public static class ViduVudozCity
         {
             new Color(0.78f, 0.72f, 0.62f), new Color(0.6f, 0.64f, 0.7f), new Color(0.82f, 0.8f, 0.76f),
             new Color(0.55f, 0.42f, 0.36f), new Color(0.4f, 0.46f, 0.52f), new Color(0.86f, 0.62f, 0.45f),
-        }.Select((c, i) => new Material($"Facade {i}") { Color = c }).ToArray();
+        }.Select((c, i) => new Material($"Facade {i}") { Color = c, MainTexture = FacadeLook.Wall, EmissionMap = FacadeLook.LitWindows }).ToArray();
+        var kerb = new Material("Kerb") { Color = new Color(0.68f, 0.68f, 0.66f) };
 
         for (int bx = 0; bx < Blocks; bx++)
         for (int bz = 0; bz < Blocks; bz++)
@@ -44,11 +45,14 @@ public static class ViduVudozCity
             var block = world.CreateObject($"Block {bx}-{bz}", city.Transform);
             bool park = (bx == 1 && bz == 2) || (bx == 2 && bz == 1);
             Block(world, block, "Pavement", new Vector3(cx, 0.075f, cz), new Vector3(inner, 0.15f, inner), park ? grass : pavement, collide: true);
+            Kerbs(world, block, cx, cz, inner, kerb);
             if (park) { Trees(world, block, cx, cz, rng); continue; }
             Buildings(world, block, cx, cz, inner, rng, facades);
         }
 
         RoadMarkings(world, city, paint);
+        Crossings.Build(world, city, paint);
+        ParkedCars.Build(world, city);
         Walls(world, city);
         StreetLights.Build(world, city);
         Billboard.Build(world, city);
@@ -68,12 +72,26 @@ public static class ViduVudozCity
             float w = cell * (0.75f + 0.25f * (float)rng.NextDouble());
             float d = cell * (0.75f + 0.25f * (float)rng.NextDouble());
             var material = facades[rng.Next(facades.Length)];
-            Block(world, block, "Building", new Vector3(x, height / 2 + 0.15f, z), new Vector3(w, height, d), material, collide: true);
-            // A darker band of windows every floor keeps the boxes from looking like boxes.
-            var windows = new Material("Windows") { Color = new Color(0.16f, 0.2f, 0.26f) };
-            for (float y = 3f; y < height - 1.5f; y += 3.5f)
-                Block(world, block, "Windows", new Vector3(x, y + 0.15f, z), new Vector3(w + 0.1f, 1.3f, d + 0.1f), windows, collide: false);
+            var building = world.CreateObject("Building", block.Transform);
+            building.Transform.Position = new Vector3(x, 0.15f, z);
+            var r = building.AddComponent<MeshRenderer>();
+            r.Mesh = FacadeLook.Box(w, height, d);
+            r.SharedMaterial = material;
+            var collider = building.AddComponent<BoxCollider>();
+            collider.Size = new Vector3(w, height, d);
+            collider.Center = new Vector3(0, height / 2, 0);
         }
+    }
+
+    /// <summary>A raised light kerb round the block, a little above the pavement.</summary>
+    private static void Kerbs(World world, GameObject block, float cx, float cz, float inner, Material kerb)
+    {
+        const float k = 0.3f, y = 0.085f, height = 0.17f;
+        float half = inner / 2;
+        Block(world, block, "Kerb", new Vector3(cx, y, cz - half + k / 2), new Vector3(inner, height, k), kerb, collide: false);
+        Block(world, block, "Kerb", new Vector3(cx, y, cz + half - k / 2), new Vector3(inner, height, k), kerb, collide: false);
+        Block(world, block, "Kerb", new Vector3(cx - half + k / 2, y, cz), new Vector3(k, height, inner - 2 * k), kerb, collide: false);
+        Block(world, block, "Kerb", new Vector3(cx + half - k / 2, y, cz), new Vector3(k, height, inner - 2 * k), kerb, collide: false);
     }
 
     private static void Trees(World world, GameObject block, float cx, float cz, Random rng)

@@ -29,26 +29,11 @@ internal static class ViduVudozHud
         var race = UiFactory.CreateSlider(panel.Transform, WheelColliderController.RaceSliderName, 0.5f, 4f, 2f);
         race.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 174), new Vector2(222, 20));
 
-        var gauges = UiFactory.CreatePanel(canvas.Transform, "Gauges");
-        gauges.Rect.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -16), new Vector2(290, 130));
-        var speed = UiFactory.CreateLabel(gauges.Transform, "Speed", "0 km/h", 40);
-        speed.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 8), new Vector2(200, 50));
-        var gear = UiFactory.CreateLabel(gauges.Transform, "Gear", "1", 40);
-        gear.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(236, 8), new Vector2(44, 50));
-        gear.Color = new Color(1f, 0.78f, 0.2f);
-        var rpm = UiFactory.CreateLabel(gauges.Transform, "Rpm", "0 rpm", 20);
-        rpm.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 62), new Vector2(200, 26));
-        var bar = UiFactory.CreatePanel(gauges.Transform, "Rpm bar", new Color(0.25f, 0.8f, 0.45f));
-        bar.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(14, 96), new Vector2(0, 16));
-        var dashboard = gauges.GameObject.AddComponent<CarDashboard>();
-        dashboard.speedText = speed;
-        dashboard.gearText = gear;
-        dashboard.rpmText = rpm;
-        dashboard.rpmBar = bar;
+        CarGauges.Build(canvas.Transform, new Vector2(1, 1), new Vector2(-16, -16));
 
         var help = UiFactory.CreateLabel(canvas.Transform, "Controls help",
-            "W/S gas, brake (hold at rest: reverse)   A/D steer   Space handbrake   C camera   U drift/racing   R reset", 16);
-        help.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -14), new Vector2(820, 22));
+            "W/S gas, brake (hold at rest: reverse)   A/D steer   Space handbrake   C camera   U drift/racing   H drift assist   R reset", 16);
+        help.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -14), new Vector2(940, 22));
         help.ShadowColor = new Color(0, 0, 0, 0.8f);
     }
 

@@ -21,9 +21,14 @@ public static class ViduVudozScene
         CarTemplates.RegisterAll(world);
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), Vector3.UnitY);
-        sun.AddComponent<DirectionalLight>().Ambient = new Color(0.4f, 0.42f, 0.48f);
+        var sunLight = sun.AddComponent<DirectionalLight>();
+        sunLight.Ambient = new Color(0.4f, 0.42f, 0.48f);
+        var lighting = sun.AddComponent<CityLighting>();
+        lighting.sun = sunLight;
+        lighting.sky = sun.AddComponent<Sky>();
 
         var spawnPoints = ViduVudozCity.Build(world);
+        MapLoops.PlaceCityLoop(world);
 
         var camera = world.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;

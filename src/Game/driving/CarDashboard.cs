@@ -2,13 +2,14 @@ using Engine;
 using Engine.UI;
 using Vehicles;
 
-/// <summary>The driving screen's gauges: speed, gear and engine RPM of the player's car.</summary>
+/// <summary>The driving screen's gauges: speed, gear and engine RPM of the player's car, and whether its drift assist is on.</summary>
 public class CarDashboard : Behaviour
 {
     public Label? speedText;
     public Label? gearText;
     public Label? rpmText;
     public Image? rpmBar;
+    public Label? assistText;
     public float rpmBarWidth = 260f;
 
     protected override void OnLateUpdate()
@@ -18,6 +19,7 @@ public class CarDashboard : Behaviour
         if (speedText is not null) speedText.Text = $"{car!.SpeedPerHour:0} {SpeedUnits.Label(car.SpeedUnit)}";
         if (gearText is not null) gearText.Text = car!.IsShifting ? "·" : car.GearLabel;
         if (rpmText is not null) rpmText.Text = $"{car!.EngineRpm:0} rpm";
+        if (assistText is not null) assistText.Text = car!.DriftAssistOn ? "ASSIST" : "";
         if (rpmBar is not null)
         {
             float share = Math.Clamp(car!.EngineRpm / car.MaxRpm, 0f, 1f);

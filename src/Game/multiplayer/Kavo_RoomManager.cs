@@ -46,7 +46,8 @@ public sealed class Kavo_RoomManager : Behaviour, IInRoomCallbacks
     private GameObject[]? SpawnPositions;
     private NetworkedCar? LocalNetworkController;
     private readonly List<PlayerItem_UI> AllPlayers = new();
-    private float LastUpdateStatusTime;
+    // Kept in double: the float clock rounds differently at each time, so "exactly the interval" would sometimes count as more.
+    private double LastUpdateStatusTime;
 
     private NetworkClient Client => World.Network().Client;
 
@@ -206,7 +207,7 @@ public sealed class Kavo_RoomManager : Behaviour, IInRoomCallbacks
     {
         if (World.Input.GetKeyDown(Key.Escape)) ToggleMenu();
         if (UIHolder is null || !UIHolder.ActiveInHierarchy) return;
-        float now = World.Time.Time;
+        double now = World.Time.TimeAsDouble;
         if (!(now - LastUpdateStatusTime > UpdateStausInerval)) return;
         LastUpdateStatusTime = now;
         if (StatusText is null || Client.CurrentRoom is not { } room) return;

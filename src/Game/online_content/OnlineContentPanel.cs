@@ -118,11 +118,16 @@ public static class OnlineContentPanel
         return image;
     }
 
+    /// <summary>A caption on a dark strip of its own just under its image, so the 3D view behind the menu (a car, a
+    /// building) never shows through it and the image never covers it.</summary>
     private static void Caption(Transform area, string name, string text, Vector2 position)
     {
-        var label = UiFactory.CreateLabel(area, name, text, 14);
-        label.Rect.Place(Vector2.Zero, Vector2.Zero, position, new Vector2(150, 20));
-        label.Color = new Color(0.6f, 0.62f, 0.68f, 1f);
+        var strip = UiFactory.CreatePanel(area, name + " Strip", Backing);
+        strip.CornerRadius = 3;
+        strip.Rect.Place(Vector2.Zero, Vector2.Zero, position + new Vector2(0, 4), new Vector2(86, 20));
+        var label = UiFactory.CreateLabel(strip.Transform, name, text, 14);
+        label.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(8, 1), new Vector2(78, 18));
+        label.Color = new Color(0.82f, 0.84f, 0.9f, 1f);
         label.Wrap = false;
     }
 }

@@ -123,7 +123,11 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     {
         _peer?.Send(data, method);
         _unflushed = true;
+        if (method == DeliveryMethod.ReliableOrdered) OperationsSent++;
     }
+
+    /// <summary>Operations handed to the connection so far (object states not counted).</summary>
+    public long OperationsSent { get; private set; }
 
     /// <summary>Runs the transport's work on the caller's thread in manual mode; flushes sends otherwise.</summary>
     public void Pump()

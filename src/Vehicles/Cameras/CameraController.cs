@@ -23,7 +23,7 @@ public sealed class CameraController : Behaviour
     public CameraPreset ActivePreset => Presets[Math.Clamp(PresetIndex, 0, Presets.Count - 1)];
 
     /// <summary>Parts of the car not drawn from the driver's seat: from inside, the cabin's boxes would fill the view.</summary>
-    public static readonly IReadOnlyList<string> HiddenInCockpit = new[] { "Cabin", "Side windows", "Windscreen", "Rear window" };
+    public static readonly IReadOnlyList<string> HiddenInCockpit = new[] { "Cabin", "Roof" };
 
     public void NextPreset() => SelectPreset((PresetIndex + 1) % Math.Max(1, Presets.Count));
 

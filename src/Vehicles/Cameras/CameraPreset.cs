@@ -18,7 +18,7 @@ public sealed record CameraPreset(
     public static CameraPreset Chase => new("Chase", new(0, 2.1f, 6.2f), new(0, 1.0f, -2.5f), 60f, false, 7f, true);
     public static CameraPreset FarChase => new("Far chase", new(0, 3.6f, 11f), new(0, 1.0f, -3f), 55f, false, 5f, true);
     public static CameraPreset Hood => new("Hood", new(0, 1.28f, -0.9f), new(0, 1.1f, -20f), 65f, false, 0f, false);
-    public static CameraPreset Cockpit => new("Cockpit", new(-0.36f, 1.36f, 0.05f), new(-0.36f, 1.05f, -20f), 72f, true, 0f, false);
+    public static CameraPreset Cockpit => new("Cockpit", new(-0.36f, 1.06f, 0.1f), new(-0.36f, 0.9f, -20f), 72f, true, 0f, false);
 
     public static IReadOnlyList<CameraPreset> Defaults => new[] { Chase, FarChase, Hood, Cockpit };
 }

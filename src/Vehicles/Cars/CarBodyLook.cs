@@ -4,70 +4,169 @@ using Physics;
 
 namespace Vehicles;
 
-/// <summary>The drawn body of a car, made of boxes and cylinders in the car's paint.</summary>
+/// <summary>The drawn car: a body lofted from its model's shape, glass, lights that glow (brighter when braking),
+/// reversing lights, headlights that light the road by night, a soft shadow under it, the dashboard with its two
+/// gauges, and wheels with tyres, rims and spokes that turn and steer.</summary>
 internal static class CarBodyLook
 {
-    public static void Build(World world, GameObject car, CarSpec carSpec, float floor)
+    /// <summary>Builds the look under <paramref name="car"/>; a <paramref name="parked"/> car has no working lights,
+    /// headlight beam or dashboard.</summary>
+    public static void Build(World world, GameObject car, CarSpec carSpec, float floor, bool parked = false)
     {
+        var shape = BodyShape.For(carSpec);
+        var (bodyMesh, glassMesh, roofMesh) = BodyLoft.Build(carSpec, shape);
         var paint = new Material($"{carSpec.Name} paint") { Color = carSpec.Paint };
         var trim = new Material($"{carSpec.Name} trim") { Color = carSpec.Trim };
-        var glass = new Material("Glass") { Color = new Color(0.1f, 0.13f, 0.17f) };
+        var glass = new Material("Glass") { Color = new Color(0.08f, 0.11f, 0.15f, 0.82f), Transparent = true };
         var head = new Material("Headlight") { Color = new Color(1f, 0.97f, 0.85f), Emission = new Color(0.9f, 0.88f, 0.75f) };
-        var tail = new Material("Tail light") { Color = new Color(0.7f, 0.02f, 0.02f), Emission = new Color(0.6f, 0.02f, 0.02f) };
+        var tail = new Material("Tail light") { Color = new Color(0.45f, 0.02f, 0.03f), Emission = new Color(0.35f, 0.02f, 0.02f) };
+        var reverse = new Material("Reversing light") { Color = new Color(0.85f, 0.85f, 0.85f) };
+
+        Part(world, car, "Body", bodyMesh, Vector3.Zero, Vector3.One, paint);
+        Part(world, car, "Cabin", glassMesh, Vector3.Zero, Vector3.One, glass);
+        Part(world, car, "Roof", roofMesh, Vector3.Zero, Vector3.One, paint);
 
         float w = carSpec.Width, h = carSpec.Height, l = carSpec.Length;
-        Box(world, car, "Body", new(0, floor + h * 0.22f, 0), new(w, h * 0.42f, l), paint);
-        Box(world, car, "Bumper front", new(0, floor + h * 0.06f, -l * 0.5f), new(w * 0.98f, h * 0.14f, 0.12f), trim);
-        Box(world, car, "Bumper rear", new(0, floor + h * 0.06f, l * 0.5f), new(w * 0.98f, h * 0.14f, 0.12f), trim);
-        Box(world, car, "Cabin", new(0, floor + h * 0.6f, l * 0.05f), new(w * 0.8f, h * 0.36f, l * 0.46f), paint);
-        Box(world, car, "Windscreen", new(0, floor + h * 0.6f, -l * 0.19f), new(w * 0.74f, h * 0.3f, 0.05f), glass);
-        Box(world, car, "Rear window", new(0, floor + h * 0.6f, l * 0.285f), new(w * 0.74f, h * 0.28f, 0.05f), glass);
-        Box(world, car, "Side windows", new(0, floor + h * 0.62f, l * 0.05f), new(w * 0.81f, h * 0.22f, l * 0.4f), glass);
-        Box(world, car, "Headlight L", new(-w * 0.34f, floor + h * 0.28f, -l * 0.501f), new(w * 0.2f, 0.09f, 0.04f), head);
-        Box(world, car, "Headlight R", new(w * 0.34f, floor + h * 0.28f, -l * 0.501f), new(w * 0.2f, 0.09f, 0.04f), head);
-        Box(world, car, "Tail light L", new(-w * 0.36f, floor + h * 0.3f, l * 0.501f), new(w * 0.18f, 0.08f, 0.04f), tail);
-        Box(world, car, "Tail light R", new(w * 0.36f, floor + h * 0.3f, l * 0.501f), new(w * 0.18f, 0.08f, 0.04f), tail);
-        Box(world, car, "Dashboard", new(0, floor + h * 0.46f, -l * 0.14f), new(w * 0.78f, 0.12f, 0.35f), trim);
+        float noseY = shape.At(0.02f).Belt * h, tailY = shape.At(0.98f).Belt * h;
+        float bumper = shape.Sill + 0.12f;
+        Box(world, car, "Bumper front", new(0, bumper, -l * 0.5f + 0.02f), new(w * 0.86f, 0.1f, 0.1f), trim);
+        Box(world, car, "Bumper rear", new(0, bumper, l * 0.5f - 0.02f), new(w * 0.86f, 0.1f, 0.1f), trim);
+        Box(world, car, "Grille", new(0, (bumper + noseY) / 2, -l * 0.5f + 0.01f), new(w * 0.36f, 0.1f, 0.04f), trim);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Box(world, car, side < 0 ? "Headlight L" : "Headlight R", new(side * w * 0.31f, noseY - 0.07f, -l * 0.5f + 0.05f),
+                new(w * 0.22f, 0.08f, 0.12f), head);
+            Box(world, car, side < 0 ? "Tail light L" : "Tail light R", new(side * w * 0.32f, tailY - 0.1f, l * 0.5f - 0.03f),
+                new(w * 0.26f, 0.1f, 0.1f), tail);
+            Box(world, car, side < 0 ? "Reversing light L" : "Reversing light R", new(side * w * 0.14f, tailY - 0.09f, l * 0.5f - 0.035f),
+                new(w * 0.07f, 0.06f, 0.1f), reverse);
+        }
+
+        var shadow = new Material("Contact shadow") { Color = Color.White, MainTexture = ContactShadow.Texture, Transparent = true };
+        var patch = Part(world, car, "Contact shadow", Mesh.Plane, new Vector3(0, 0.02f, 0), new Vector3(w * 1.25f, 1, l * 1.12f), shadow);
+        patch.Lit = false;
+        patch.CastShadows = false;
+        if (parked) return;
+
+        var lights = car.AddComponent<CarLights>();
+        lights.TailLights = Renderers(car, "Tail light L", "Tail light R");
+        lights.ReversingLights = Renderers(car, "Reversing light L", "Reversing light R");
+
+        var beam = world.CreateTemplateObject("Headlight beam", car);
+        beam.Transform.LocalPosition = new Vector3(0, noseY - 0.05f, -l * 0.5f - 0.1f);
+        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -8f * MathF.PI / 180f);
+        var spot = beam.AddComponent<PointLight>();
+        spot.Color = new Color(1f, 0.95f, 0.82f);
+        spot.Intensity = 3.2f;
+        spot.Range = 34f;
+        spot.SpotAngle = 64f;
+        spot.NightOnly = true;
+
+        Dashboard(world, car, carSpec, shape, trim);
+    }
+
+    private static void Dashboard(World world, GameObject car, CarSpec carSpec, BodyShape shape, Material trim)
+    {
+        float z = -0.5f;
+        float y = shape.At(0.5f + z / carSpec.Length).Belt * carSpec.Height + 0.04f;
+        var face = new Material("Gauge face") { Color = new Color(0.05f, 0.05f, 0.06f), Emission = new Color(0.06f, 0.07f, 0.09f) };
+        var needle = new Material("Needle") { Color = new Color(1f, 0.45f, 0.1f), Emission = new Color(0.9f, 0.35f, 0.05f) };
+        Box(world, car, "Dashboard", new(0, y - 0.05f, z - 0.08f), new(carSpec.Width * 0.82f, 0.1f, 0.32f), trim);
+        // The cabin's floor and seats read as one dark interior under the glass.
+        var (front, rear) = CabinSpan(shape);
+        float cabinFront = -carSpec.Length / 2 + front * carSpec.Length, cabinRear = -carSpec.Length / 2 + rear * carSpec.Length;
+        float floor = shape.At((front + rear) / 2).Belt * carSpec.Height + 0.045f;
+        Box(world, car, "Interior", new(0, floor, (cabinFront + cabinRear) / 2), new(carSpec.Width * 0.84f, 0.02f, cabinRear - cabinFront), trim);
+        var dash = car.AddComponent<CarDashboard>();
+        float driver = CameraPreset.Cockpit.Offset.X;
+        dash.RpmNeedle = Gauge(world, car, "Rev counter", new Vector3(driver - 0.1f, y + 0.06f, z), face, needle);
+        dash.SpeedNeedle = Gauge(world, car, "Speedometer", new Vector3(driver + 0.1f, y + 0.06f, z), face, needle);
+    }
+
+    /// <summary>Where along the car (shares of its length) the cabin stands higher than the belt line.</summary>
+    private static (float Front, float Rear) CabinSpan(BodyShape shape)
+    {
+        float front = 1, rear = 0;
+        for (float u = 0; u <= 1; u += 0.01f)
+        {
+            var s = shape.At(u);
+            if (s.Top - s.Belt < 0.12f) continue;
+            front = MathF.Min(front, u);
+            rear = MathF.Max(rear, u);
+        }
+        return front < rear ? (front, rear) : (0.4f, 0.8f);
+    }
+
+    /// <summary>A round dial facing the driver with a needle on a pivot at its centre; returns the pivot.</summary>
+    private static Transform Gauge(World world, GameObject car, string name, Vector3 centre, Material face, Material needle)
+    {
+        var dial = world.CreateTemplateObject(name, car);
+        dial.Transform.LocalPosition = centre;
+        var disc = Part(world, dial, "Face", Mesh.Cylinder, Vector3.Zero, new Vector3(0.15f, 0.02f, 0.15f), face);
+        disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var pivot = world.CreateTemplateObject("Needle pivot", dial);
+        pivot.Transform.LocalPosition = new Vector3(0, 0, 0.015f);
+        Part(world, pivot, "Needle", Mesh.Cube, new Vector3(0, 0.03f, 0), new Vector3(0.006f, 0.062f, 0.004f), needle).Lit = false;
+        return pivot.Transform;
     }
 
     public static void BuildWheel(World world, GameObject car, WheelCollider collider, CarSpec carSpec)
     {
-        var tyreMaterial = new Material("Tyre") { Color = new Color(0.06f, 0.06f, 0.06f) };
-        var rimMaterial = new Material("Rim") { Color = new Color(0.75f, 0.76f, 0.78f) };
         var visual = world.CreateTemplateObject(collider.GameObject.Name + " visual", car);
         visual.AddComponent<WheelVisual>().Wheel = collider;
-        float d = carSpec.WheelRadius * 2f;
-        Part(world, visual, "Tyre", Vector3.Zero, new Vector3(d, 0.24f, d), tyreMaterial);
-        float side = collider.GameObject.Transform.LocalPosition.X < 0 ? -0.07f : 0.07f;
-        Part(world, visual, "Rim", new Vector3(side, 0, 0), new Vector3(d * 0.62f, 0.12f, d * 0.62f), rimMaterial);
-        // A spoke across the rim makes the spin visible.
-        var spoke = world.CreateTemplateObject("Spoke", visual);
-        spoke.Transform.LocalPosition = new Vector3(side * 1.3f, 0, 0);
-        spoke.Transform.LocalScale = new Vector3(0.05f, d * 0.6f, 0.09f);
-        var r = spoke.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cube;
-        r.SharedMaterial = tyreMaterial;
+        WheelParts(world, visual, carSpec, outward: collider.GameObject.Transform.LocalPosition.X < 0 ? -1f : 1f);
     }
 
-    private static void Part(World world, GameObject parent, string name, Vector3 position, Vector3 cylinderScale, Material material)
+    /// <summary>A wheel that does not turn, at its place under a parked car.</summary>
+    public static void BuildStillWheel(World world, GameObject car, Vector3 position, CarSpec carSpec)
+    {
+        var visual = world.CreateTemplateObject("Wheel", car);
+        visual.Transform.LocalPosition = position;
+        WheelParts(world, visual, carSpec, outward: position.X < 0 ? -1f : 1f);
+    }
+
+    private static void WheelParts(World world, GameObject visual, CarSpec carSpec, float outward)
+    {
+        var tyreMaterial = new Material("Tyre") { Color = new Color(0.05f, 0.05f, 0.05f) };
+        var wallMaterial = new Material("Tyre wall") { Color = new Color(0.11f, 0.11f, 0.12f) };
+        var rimMaterial = new Material("Rim") { Color = new Color(0.72f, 0.74f, 0.77f) };
+        float d = carSpec.WheelRadius * 2f;
+        Axle(world, visual, "Tyre", Vector3.Zero, new Vector3(d, 0.22f, d), tyreMaterial);
+        Axle(world, visual, "Tyre wall", new Vector3(outward * 0.1f, 0, 0), new Vector3(d * 0.9f, 0.04f, d * 0.9f), wallMaterial);
+        Axle(world, visual, "Rim", new Vector3(outward * 0.105f, 0, 0), new Vector3(d * 0.64f, 0.045f, d * 0.64f), rimMaterial);
+        Axle(world, visual, "Hub", new Vector3(outward * 0.13f, 0, 0), new Vector3(d * 0.16f, 0.03f, d * 0.16f), rimMaterial);
+        // Spokes make the spin visible, and read as a rim rather than a disc.
+        for (int i = 0; i < 5; i++)
+        {
+            var spoke = world.CreateTemplateObject("Spoke", visual);
+            spoke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.Tau / 5);
+            spoke.Transform.LocalPosition = new Vector3(outward * 0.13f, 0, 0);
+            var bar = Part(world, spoke, "Bar", Mesh.Cube, new Vector3(0, d * 0.16f, 0), new Vector3(0.03f, d * 0.3f, 0.05f), wallMaterial);
+            bar.CastShadows = false;
+        }
+    }
+
+    private static MeshRenderer[] Renderers(GameObject car, params string[] names) =>
+        names.Select(n => car.Transform.Find(n)?.GameObject.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToArray();
+
+    private static void Axle(World world, GameObject parent, string name, Vector3 position, Vector3 cylinderScale, Material material)
     {
         // Cylinders stand along Y; a wheel's axle runs along X.
-        var part = world.CreateTemplateObject(name, parent);
-        part.Transform.LocalPosition = position;
+        var part = Part(world, parent, name, Mesh.Cylinder, position, cylinderScale, material);
         part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        part.Transform.LocalScale = cylinderScale;
-        var r = part.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder;
-        r.SharedMaterial = material;
     }
 
-    private static void Box(World world, GameObject car, string name, Vector3 position, Vector3 size, Material material)
+    private static void Box(World world, GameObject car, string name, Vector3 position, Vector3 size, Material material) =>
+        Part(world, car, name, Mesh.Cube, position, size, material);
+
+    private static MeshRenderer Part(World world, GameObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
     {
-        var box = world.CreateTemplateObject(name, car);
-        box.Transform.LocalPosition = position;
-        box.Transform.LocalScale = size;
-        var r = box.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cube;
+        var part = world.CreateTemplateObject(name, parent);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = scale;
+        var r = part.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
         r.SharedMaterial = material;
+        return r;
     }
 }

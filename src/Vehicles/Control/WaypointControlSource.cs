@@ -45,6 +45,23 @@ public sealed class WaypointControlSource : CarControlSource
     /// <summary>Index of the loop point being driven to.</summary>
     public int NextPoint => _next;
 
+    /// <summary>Drives on from the loop point after the one nearest to <paramref name="position"/> (a car put down anywhere).</summary>
+    public void StartNear(Vector3 position)
+    {
+        int nearest = 0;
+        for (int i = 1; i < _loop.Length; i++)
+            if (Flat(_loop[i] - position).LengthSquared() < Flat(_loop[nearest] - position).LengthSquared()) nearest = i;
+        _next = (nearest + 1) % _loop.Length;
+    }
+
+    /// <summary>Where a car that lost the loop (stuck, turned round) is put back: the point it drives to, and the way to the one after.</summary>
+    public (Vector3 Position, Vector3 Heading) Rejoin()
+    {
+        var at = _loop[(_next + _loop.Length - 1) % _loop.Length];
+        var heading = Flat(_loop[_next] - at);
+        return (at, heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : -Vector3.UnitZ);
+    }
+
     public override void Poll(CarController car)
     {
         Vector3 position = car.Transform.Position;

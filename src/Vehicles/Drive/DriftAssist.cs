@@ -12,12 +12,15 @@ public sealed class DriftAssist
     public float DeepAngle { get; set; } = 45f;
     public float HoldAngle { get; set; } = 28f;
 
+    /// <summary>Speed above walking pace, m/s, from which the assist holds the whole asked angle.</summary>
+    public float FullAngleSpeed { get; set; } = 8f;
+
     /// <summary>Slip in degrees from which the car counts as sliding and the assist takes part.</summary>
     public float EngageAngle { get; set; } = 6f;
 
     /// <summary>Extra counter-steer per degree the slip is past the asked angle, and per degree per second it grows.</summary>
     public float AngleGain { get; set; } = 0.9f;
-    public float RateGain { get; set; } = 0.35f;
+    public float RateGain { get; set; } = 0.25f;
 
     /// <summary>Brake torque on the outer front wheel per degree past the asked angle (stability control), and its most.</summary>
     public float StabiliseTorquePerDegree { get; set; } = 120f;
@@ -55,7 +58,8 @@ public sealed class DriftAssist
         Active = forwardSpeed > 4f && MathF.Abs(slip) > EngageAngle;
         if (!Active) return AssistedControls.None;
 
-        float asked = AskedAngle(slip, steering);
+        // Slow, a slide is a spin in the making: the angle asked for grows in with the speed.
+        float asked = AskedAngle(slip, steering) * Math.Clamp((forwardSpeed - 4f) / FullAngleSpeed, 0f, 1f);
         float excess = MathF.Abs(slip) - asked;
         // Front wheels along the direction of travel, then more counter-steer the further past the asked
         // angle the tail is and the faster it swings out; less (into the corner) when the angle is short.
@@ -71,7 +75,7 @@ public sealed class DriftAssist
 
     public DriftAssist Clone() => new()
     {
-        DeepAngle = DeepAngle, HoldAngle = HoldAngle, EngageAngle = EngageAngle, AngleGain = AngleGain,
+        DeepAngle = DeepAngle, HoldAngle = HoldAngle, FullAngleSpeed = FullAngleSpeed, EngageAngle = EngageAngle, AngleGain = AngleGain,
         RateGain = RateGain, DriveBand = DriveBand, LeastDrive = LeastDrive,
         StabiliseTorquePerDegree = StabiliseTorquePerDegree, MaxStabiliseTorque = MaxStabiliseTorque,
     };

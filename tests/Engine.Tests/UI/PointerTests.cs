@@ -18,6 +18,21 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_tap_whose_press_and_release_land_in_one_frame_is_a_click()
+    {
+        using var screen = new UiScreen();
+        var button = UiScreen.At(UiFactory.CreateButton(screen.Root, "tap", "TAP"), 100, 100, 160, 40);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        screen.Frame();
+        screen.Host.MovePointer(new Vector2(150, 120));
+        screen.Host.PointerDown();
+        screen.Host.PointerUp();
+        screen.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Releasing_outside_the_button_is_no_click()
     {
         using var screen = new UiScreen();

@@ -108,7 +108,7 @@ public sealed class ChatTests
         Assert.False(Client(dan).IsConnected);
 
         var stayed = games[..3];
-        bed.WaitUntil(() => stayed.All(g => Client(g).PlayerList.Count == 3));
+        bed.RunUntil(() => stayed.All(g => Client(g).PlayerList.Count == 3));
         // Each of the three rebuilds everyone's roster when it sees Dan go: two rounds of answers cover all of them.
         bed.Acknowledge(stayed);
         bed.Acknowledge(stayed);

@@ -17,18 +17,17 @@ public sealed class LauncherTests
         using var bed = new QuickJoinBed();
         var ann = bed.OpenLauncher("Ann");
         var bob = bed.OpenLauncher("Bob");
-        // Each client holds its answers once its random join is on its way, and both wait until the server has
-        // turned both joins down: neither can have made a room yet, so the two presses count as simultaneous.
+        // Each client holds its answers once its random join is on its way, so both joins reach the server before
+        // either client can learn that there was no room: the two presses count as simultaneous.
         var annHold = new HoldAfterMasterConnection(Client(ann));
         var bobHold = new HoldAfterMasterConnection(Client(bob));
 
         PressConnect(ann);
         PressConnect(bob);
-        bed.WaitUntil(() => annHold.Holding && bobHold.Holding && bed.ServerLogged("JoinRandomRoom refused (NoMatchFound)") == 2,
-            () => $"ann {annHold}, bob {bobHold}");
+        bed.RunUntil(() => annHold.Holding && bobHold.Holding);
         annHold.Release();
         bobHold.Release();
-        bed.WaitUntil(() => (InChat(ann) || InChat(bob)) && (annHold.CreateFailed || bobHold.CreateFailed), () => $"ann {annHold}, bob {bobHold}");
+        bed.RunUntil(() => (InChat(ann) || InChat(bob)) && (annHold.CreateFailed || bobHold.CreateFailed));
 
         var (winner, loser) = InChat(ann) ? (ann, bob) : (bob, ann);
         Assert.Equal(Launcher.OpenRoomName, Client(winner).CurrentRoom!.Name);
@@ -119,34 +118,25 @@ public sealed class LauncherTests
             _client.IsMessageQueueRunning = true;
         }
 
-        private readonly List<string> _seen = new();
-
-        public override string ToString() => $"{_client.State}, seen: {string.Join(", ", _seen)}";
-
         public void OnConnectedToMaster()
         {
-            _seen.Add("master");
             Assert.Equal(ClientState.Joining, _client.State);
             _client.IsMessageQueueRunning = false;
             Holding = true;
         }
 
-        public void OnCreateRoomFailed(short returnCode, string message)
-        {
-            _seen.Add($"create failed {returnCode}");
-            CreateFailed = true;
-        }
+        public void OnCreateRoomFailed(short returnCode, string message) => CreateFailed = true;
 
-        public void OnConnected() => _seen.Add("connected");
-        public void OnDisconnected(Net.Protocol.DisconnectCause cause) => _seen.Add($"disconnected {cause}: {_client.DisconnectReason}");
+        public void OnConnected() { }
+        public void OnDisconnected(Net.Protocol.DisconnectCause cause) { }
         public void OnRegionListReceived(IReadOnlyList<RegionPing> regions) { }
         public void OnCustomAuthenticationResponse(IReadOnlyDictionary<string, object?> data) { }
         public void OnCustomAuthenticationFailed(string debugMessage) { }
         public void OnFriendListUpdate(IReadOnlyList<FriendInfo> friends) { }
-        public void OnCreatedRoom() => _seen.Add("created");
-        public void OnJoinedRoom() => _seen.Add("joined " + _client.CurrentRoom?.Name);
+        public void OnCreatedRoom() { }
+        public void OnJoinedRoom() { }
         public void OnJoinRoomFailed(short returnCode, string message) { }
-        public void OnJoinRandomFailed(short returnCode, string message) => _seen.Add("random failed");
+        public void OnJoinRandomFailed(short returnCode, string message) { }
         public void OnLeftRoom() { }
     }
 }

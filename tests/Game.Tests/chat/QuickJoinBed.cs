@@ -14,13 +14,7 @@ namespace Game.Tests.Chat;
 internal sealed class QuickJoinBed : IDisposable
 {
     private const string Region = "eu";
-    private readonly ServerLines _serverLines = new();
-    private readonly OnlineTestbed _bed;
-
-    public QuickJoinBed() => _bed = new OnlineTestbed([Region], _serverLines);
-
-    /// <summary>How many lines the server has logged that contain <paramref name="text"/>.</summary>
-    public int ServerLogged(string text) => _serverLines.Count(text);
+    private readonly OnlineTestbed _bed = new([Region]);
 
     /// <summary>
     /// A game pointed at the server, no scene loaded yet. Its region is fixed, as a player's settings may fix it:
@@ -48,16 +42,9 @@ internal sealed class QuickJoinBed : IDisposable
     {
         var game = OpenLauncher(nickname);
         PressConnect(game);
-        WaitUntil(() => InChat(game) && ChatStarted(game));
+        RunUntil(() => InChat(game));
         return game;
     }
-
-    /// <summary>
-    /// Whether the game's chat has run its start step: its own roster is built then, at once, and the call that
-    /// rebuilds everyone else's has left, so an acknowledgement from now on covers it.
-    /// </summary>
-    public static bool ChatStarted(HeadlessHost game) =>
-        game.World.FindObjectsOfType<VerticalLayout>(includeInactive: true).Any(v => v.GameObject.Name == "Player Names" && v.Transform.ChildCount > 0);
 
     public static void PressConnect(HeadlessHost game) => game.World.Find("Connect Button")!.GetComponent<Button>()!.Click();
 
@@ -68,20 +55,7 @@ internal sealed class QuickJoinBed : IDisposable
 
     public static ChatScreen Screen(HeadlessHost game) => new(game.World);
 
-    public void WaitUntil(Func<bool> condition) => _bed.WaitUntil(condition);
-
-    /// <summary>Waits as <see cref="WaitUntil(Func{bool})"/>; a failure also tells <paramref name="describe"/>.</summary>
-    public void WaitUntil(Func<bool> condition, Func<string> describe)
-    {
-        try
-        {
-            _bed.WaitUntil(condition);
-        }
-        catch (Xunit.Sdk.FailException e)
-        {
-            Assert.Fail(describe() + "\n" + e.Message);
-        }
-    }
+    public void RunUntil(Func<bool> condition) => _bed.RunUntil(condition);
 
     /// <summary>
     /// Returns once every game has had an answer to a ping sent after what the games before it in the list sent:
@@ -96,7 +70,7 @@ internal sealed class QuickJoinBed : IDisposable
             void OnAnswer() => answered = true;
             client.PingAnswered += OnAnswer;
             Assert.True(client.Ping());
-            WaitUntil(() => answered);
+            RunUntil(() => answered);
             client.PingAnswered -= OnAnswer;
         }
     }
@@ -111,18 +85,4 @@ internal sealed class QuickJoinBed : IDisposable
     }
 
     public void Dispose() => _bed.Dispose();
-
-    /// <summary>The server's log lines, kept for tests that wait for the server to have handled a request.</summary>
-    private sealed class ServerLines : Net.Server.IServerLog
-    {
-        private readonly List<string> _lines = new();
-
-        public void Info(string line) { lock (_lines) _lines.Add(line); }
-        public void Warning(string line) { lock (_lines) _lines.Add(line); }
-
-        public int Count(string text)
-        {
-            lock (_lines) return _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
-        }
-    }
 }

@@ -19,7 +19,7 @@ public sealed class RoomChatTests
         RoomChatOverlay.Attach(canvas.Transform);
         Client(game).NickName = nickname;
         Client(game).ConnectUsingSettings();
-        bed.WaitUntil(() => Client(game).IsConnectedAndReady);
+        bed.RunUntil(() => Client(game).IsConnectedAndReady);
         return game;
     }
 
@@ -31,10 +31,10 @@ public sealed class RoomChatTests
         using var bed = new QuickJoinBed();
         var ann = WithRoomChat(bed, "Ann", ViduVudozScene.Name);
         Client(ann).CreateRoom("Drift Night");
-        bed.WaitUntil(() => Client(ann).InRoom && ChatStarted(ann));
+        bed.RunUntil(() => Client(ann).InRoom && ann.World.FindObjectOfType<ChatPanelToggle>() is not null);
         var bob = WithRoomChat(bed, "Bob", StartScene.Name);
         Client(bob).JoinRoom("Drift Night");
-        bed.WaitUntil(() => Client(bob).InRoom && ChatStarted(bob));
+        bed.RunUntil(() => Client(bob).InRoom && bob.World.FindObjectOfType<ChatPanelToggle>() is not null);
         bed.Acknowledge(bob, ann);
         Assert.Equal(["Ann", "Bob"], Screen(ann).Roster);
 
@@ -89,7 +89,7 @@ public sealed class RoomChatTests
         using var bed = new QuickJoinBed();
         var ann = WithRoomChat(bed, "Ann", StartScene.Name);
         Client(ann).CreateRoom("First");
-        bed.WaitUntil(() => Client(ann).InRoom && ChatStarted(ann));
+        bed.RunUntil(() => Client(ann).InRoom && ann.World.FindObjectOfType<ChatPanelToggle>() is not null);
         Toggle(ann).Open();
         Screen(ann).Say(ann, "in the first room");
         Assert.Equal("Ann: in the first room\n", Screen(ann).Log);
@@ -100,10 +100,10 @@ public sealed class RoomChatTests
         Assert.Equal("Ann: in the first room\n", Screen(ann).Log);
 
         Client(ann).LeaveRoom();
-        bed.WaitUntil(() => ann.World.FindObjectOfType<ChatPanelToggle>() is null);
-        bed.WaitUntil(() => Client(ann).IsConnectedAndReady);
+        bed.RunUntil(() => ann.World.FindObjectOfType<ChatPanelToggle>() is null);
+        bed.RunUntil(() => Client(ann).IsConnectedAndReady);
         Client(ann).CreateRoom("Second");
-        bed.WaitUntil(() => Client(ann).InRoom && ChatStarted(ann));
+        bed.RunUntil(() => Client(ann).InRoom && ann.World.FindObjectOfType<ChatPanelToggle>() is not null);
         Assert.Equal("", Screen(ann).Log);
         Assert.Equal(["Ann"], Screen(ann).Roster);
     }

@@ -10,6 +10,7 @@ public class DemoSceneNavigationTests
     [Theory]
     [InlineData(EngineSoundDemoScene.Name)]
     [InlineData(EngineSoundGarageScene.Name)]
+    [InlineData(EngineSoundStandScene.Name)]
     public void The_main_menu_opens_the_engine_sound_scene_and_its_menu_button_leads_back(string scene)
     {
         using var host = new HeadlessHost();
@@ -21,7 +22,8 @@ public class DemoSceneNavigationTests
         world.Find($"Scene Button {index}")!.GetComponent<Button>()!.Click();
         host.RunFrames(2);
         Assert.Equal(scene, world.Scenes.ActiveSceneName);
-        Assert.True(world.FindObjectOfType<DemoController>() is not null || world.FindObjectOfType<DemoGameControllerKavo>() is not null);
+        Assert.True(world.FindObjectOfType<DemoController>() is not null || world.FindObjectOfType<DemoGameControllerKavo>() is not null
+            || world.FindObjectOfType<DemoGameController>() is not null);
 
         world.Find("Menu Button")!.GetComponent<Button>()!.Click();
         host.RunFrames(2);

@@ -6,7 +6,6 @@ using static Game.Tests.Multiplayer.OnlineTestbed;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>The lobby against a real server: connecting, the region dropdown, the status line and the nickname.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class LobbyConnectionTests
 {
     [Fact]
@@ -23,7 +22,7 @@ public sealed class LobbyConnectionTests
         Assert.Equal(Color.Red, menu.StatusColor);
         Assert.False(menu.CanCreate);
 
-        bed.WaitUntil(() => Client(game).InLobby);
+        bed.RunUntil(() => Client(game).InLobby);
         Assert.Equal("Connected ", menu.Status);
         Assert.Equal(Color.Green, menu.StatusColor);
         Assert.True(menu.CanCreate);
@@ -67,8 +66,8 @@ public sealed class LobbyConnectionTests
         Assert.False(menu.CanCreate);
 
         // The client reports the disconnection it was asked for, then the new lobby.
-        bed.WaitUntil(() => menu.Status == "Disconnected DisconnectByClientLogic");
-        bed.WaitUntil(() => Client(game).InLobby);
+        bed.RunUntil(() => menu.Status == "Disconnected DisconnectByClientLogic");
+        bed.RunUntil(() => Client(game).InLobby);
         Assert.Equal("eu", Client(game).CloudRegion);
         Assert.Equal("Connected ", menu.Status);
         Assert.Equal(europe, lobby.ServerList.Value);
@@ -86,7 +85,7 @@ public sealed class LobbyConnectionTests
         lobby.Servers = lobby.Servers.Where(s => s.ServerToken != region).ToList();
 
         lobby.ChangeServerButton!.Click();
-        bed.WaitUntil(() => game.World.Log.Count("On joined lobby") == 2);
+        bed.RunUntil(() => game.World.Log.Count("On joined lobby") == 2);
         Assert.Equal("(Auto)", lobby.ServerList!.Options[0].Text);
         Assert.Equal(14, lobby.RegionCodes.Count);
     }
@@ -126,22 +125,22 @@ public sealed class LobbyConnectionTests
         var host = bed.NewGame();
         var hostClient = Client(host);
         hostClient.ConnectUsingSettings();
-        bed.WaitUntil(() => hostClient.IsConnectedAndReady);
+        bed.RunUntil(() => hostClient.IsConnectedAndReady);
         hostClient.CreateRoom("Open Room");
-        bed.WaitUntil(() => hostClient.InRoom);
+        bed.RunUntil(() => hostClient.InRoom);
 
         var game = bed.InLobby();
         var menu = Menu(game);
-        bed.WaitUntil(() => menu.RowOf("Open Room") is not null);
+        bed.RunUntil(() => menu.RowOf("Open Room") is not null);
         var row = menu.RowOf("Open Room")!;
 
         Client(game).Disconnect();
-        bed.WaitUntil(() => menu.Status == "Disconnected DisconnectByClientLogic");
+        bed.RunUntil(() => menu.Status == "Disconnected DisconnectByClientLogic");
         Assert.Empty(menu.ShownRows);
         Assert.Null(row.BoundRoom);
 
         menu.Lobby.ChangeServerButton!.Click();
-        bed.WaitUntil(() => menu.RowOf("Open Room") is not null);
+        bed.RunUntil(() => menu.RowOf("Open Room") is not null);
         Assert.Same(row, menu.RowOf("Open Room"));
         Assert.Single(menu.Lobby.RoomRows);
     }

@@ -6,7 +6,6 @@ using static Game.Tests.Multiplayer.OnlineTestbed;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>Which network manager is in charge when scenes bring more than one along.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class ManagerLifetimeTests
 {
     private const string UnkeptMenu = "Online Menu (not kept)";
@@ -24,13 +23,13 @@ public sealed class ManagerLifetimeTests
     {
         using var bed = new OnlineTestbed();
         var game = bed.InLobby();
-        var first = Kavo_NetworkManager.Singleton!;
+        var first = Kavo_NetworkManager.InChargeOf(game.World)!;
         var firstLobby = first.LobbyManager!;
 
         game.World.Scenes.Load(OnlineMenuScene.Name);
         game.RunFrames(2);
 
-        Assert.Same(first, Kavo_NetworkManager.Singleton);
+        Assert.Same(first, Kavo_NetworkManager.InChargeOf(game.World));
         Assert.True(first.IsAlive());
         var managers = game.World.FindObjectsOfType<Kavo_NetworkManager>(includeInactive: true);
         Assert.Same(first, Assert.Single(managers));
@@ -39,8 +38,8 @@ public sealed class ManagerLifetimeTests
 
         // One registration only: a reconnection is answered once.
         firstLobby.ChangeServerButton!.Click();
-        bed.WaitUntil(() => game.World.Log.Count("On joined lobby") == 2);
-        bed.Settle(0.2);
+        bed.RunUntil(() => game.World.Log.Count("On joined lobby") == 2);
+        bed.Settle();
         Assert.Equal(2, game.World.Log.Count("Connected to master"));
         Assert.Equal(2, game.World.Log.Count("On joined lobby"));
     }
@@ -52,11 +51,11 @@ public sealed class ManagerLifetimeTests
         var game = bed.NewGame();
         RegisterUnkeptMenu(game.World);
         game.World.Scenes.LoadNow(UnkeptMenu);
-        var first = Kavo_NetworkManager.Singleton!;
+        var first = Kavo_NetworkManager.InChargeOf(game.World)!;
         Assert.False(first.IsDontDestroyOnLoad);
 
         game.World.BuildDeferred(() => OnlineMenuScene.Build(game.World));
-        var second = Kavo_NetworkManager.Singleton!;
+        var second = Kavo_NetworkManager.InChargeOf(game.World)!;
         Assert.NotSame(first, second);
         Assert.True(second.LobbyManager!.GameObject.ActiveInHierarchy);
         Assert.False(second.RoomManager!.GameObject.ActiveInHierarchy);
@@ -64,7 +63,7 @@ public sealed class ManagerLifetimeTests
         Assert.False(first.IsAlive());
         Assert.True(second.IsAlive());
 
-        bed.WaitUntil(() => Client(game).InLobby);
+        bed.RunUntil(() => Client(game).InLobby);
         Assert.Equal("Connected ", second.LobbyManager.ConnectedStatusTex!.Text);
     }
 
@@ -75,10 +74,12 @@ public sealed class ManagerLifetimeTests
         var game = bed.NewGame();
         RegisterUnkeptMenu(game.World);
         game.World.Scenes.LoadNow(UnkeptMenu);
-        Assert.True(Kavo_NetworkManager.Singleton.IsAlive());
+        var manager = Kavo_NetworkManager.InChargeOf(game.World);
+        Assert.True(manager.IsAlive());
 
         game.World.Scenes.Load(StartScene.Name);
         game.RunFrames(1);
-        Assert.False(Kavo_NetworkManager.Singleton.IsAlive());
+        Assert.False(manager.IsAlive());
+        Assert.Null(Kavo_NetworkManager.InChargeOf(game.World));
     }
 }

@@ -1,35 +1,28 @@
-using System.Diagnostics;
 using Engine;
 using Game.Scenes;
 using Net.Client;
 using Net.Server;
 using Nerka;
+using Testing.Online;
 
 namespace Game.Tests.Multiplayer;
 
 /// <summary>
-/// A real multiplayer server on a free loopback port and games (headless worlds) that talk to
-/// it. Waits step every game until a condition holds and fail after a bound, so a broken test
-/// never hangs. Disposing destroys every network manager first, so the class-wide one in charge
-/// counts as absent for the next test.
+/// Games (headless worlds with the whole game installed) on a real multiplayer server, advanced
+/// together by the ticks of the shared <see cref="TestService"/>: every game runs one frame per
+/// tick, and the network is locked to the ticks by answered pings.
 /// </summary>
 internal sealed class OnlineTestbed : IDisposable
 {
     private readonly List<HeadlessHost> _games = new();
     private int _nextSeed = 1;
 
-    /// <summary>A server for every region, or only for <paramref name="regions"/>; its lines go to <paramref name="serverLog"/> when given.</summary>
-    public OnlineTestbed(IReadOnlyList<string>? regions = null, IServerLog? serverLog = null)
-    {
-        Server = new GameServer(new ServerSettings
-        {
-            Port = 0, BindAddress = "127.0.0.1", PeerTimeoutMs = 3000, StatusIntervalSeconds = 0,
-            Regions = regions ?? Net.Protocol.Regions.All,
-        }, serverLog ?? new QuietServerLog());
-        Server.Start();
-    }
+    /// <summary>A server for every region, or only for <paramref name="regions"/>.</summary>
+    public OnlineTestbed(IReadOnlyList<string>? regions = null) => Service = new TestService(regions: regions);
 
-    public GameServer Server { get; }
+    public TestService Service { get; }
+
+    public GameServer Server => Service.Server;
 
     /// <summary>A game pointed at this server with <paramref name="storedNickname"/> in its settings; no scene loaded yet.</summary>
     public HeadlessHost NewGame(string? storedNickname = null)
@@ -43,6 +36,7 @@ internal sealed class OnlineTestbed : IDisposable
         if (storedNickname is not null) world.Prefs.SetString(Kavo_LobbyManager.NicknameKey, storedNickname);
         var game = new HeadlessHost(world);
         _games.Add(game);
+        Service.AddGame(game, client);
         return game;
     }
 
@@ -51,7 +45,7 @@ internal sealed class OnlineTestbed : IDisposable
     {
         var game = NewGame(storedNickname);
         game.World.Scenes.LoadNow(OnlineMenuScene.Name);
-        WaitUntil(() => Client(game).InLobby);
+        RunUntil(() => Client(game).InLobby);
         return game;
     }
 
@@ -59,54 +53,15 @@ internal sealed class OnlineTestbed : IDisposable
 
     public static OnlineMenu Menu(HeadlessHost game) => new(game.World);
 
-    /// <summary>Steps every game until <paramref name="condition"/> holds; fails after a few seconds of real time.</summary>
-    public void WaitUntil(Func<bool> condition, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail("The expected state was not reached in time. Logs:\n" + Logs());
-            StepAll();
-        }
-    }
+    /// <summary>Runs ticks until <paramref name="condition"/> holds; fails, with every game's log, after <paramref name="maxTicks"/>.</summary>
+    public void RunUntil(Func<bool> condition, int maxTicks = TestService.DefaultMaxTicks) => Service.RunUntil(condition, maxTicks);
 
-    /// <summary>Steps every game for a while, for checks that something does NOT happen.</summary>
-    public void Settle(double seconds = 0.3)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) StepAll();
-    }
-
-    private string Logs() => string.Join("\n", _games.Select((g, i) =>
-        $"game {i}: " + string.Join(" | ", g.World.Log.Entries.Select(e => $"{e.Level}: {e.Message}"))));
-
-    private void StepAll()
-    {
-        foreach (var game in _games) game.RunFrames(1);
-        Thread.Sleep(2);
-    }
-
-    /// <summary>Ends this game's network manager (and its views) at the end of a frame; its client stays as it is.</summary>
-    public static void DestroyManagers(HeadlessHost game)
-    {
-        foreach (var manager in game.World.FindObjectsOfType<Kavo_NetworkManager>(includeInactive: true))
-            game.World.Destroy(manager.GameObject);
-        game.RunFrames(1);
-    }
+    /// <summary>Runs ticks until every game has heard back from the server after all that was sent; see <see cref="TestService.Settle"/>.</summary>
+    public void Settle() => Service.Settle();
 
     public void Dispose()
     {
-        foreach (var game in _games)
-        {
-            DestroyManagers(game);
-            game.Dispose();
-        }
-        Server.Dispose();
-    }
-
-    private sealed class QuietServerLog : IServerLog
-    {
-        public void Info(string line) { }
-        public void Warning(string line) { }
+        foreach (var game in _games) game.Dispose();
+        Service.Dispose();
     }
 }

@@ -7,7 +7,6 @@ using static Game.Tests.Multiplayer.OnlineTestbed;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>Rooms made by the lobby's create button, as another client of the lobby sees them.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class RoomCreationTests
 {
     [Theory]
@@ -25,12 +24,12 @@ public sealed class RoomCreationTests
         var otherClient = Client(other);
         otherClient.AddCallbackTarget(watcher);
         otherClient.ConnectUsingSettings();
-        bed.WaitUntil(() => otherClient.IsConnectedAndReady);
+        bed.RunUntil(() => otherClient.IsConnectedAndReady);
         otherClient.JoinLobby();
-        bed.WaitUntil(() => otherClient.InLobby);
+        bed.RunUntil(() => otherClient.InLobby);
 
         lobby.CreateRoomButton!.Click();
-        bed.WaitUntil(() => watcher.Rooms.Any(r => !r.RemovedFromList));
+        bed.RunUntil(() => watcher.Rooms.Any(r => !r.RemovedFromList));
 
         var room = watcher.Rooms.First(r => !r.RemovedFromList);
         Assert.Matches(@"^Room \d+$", room.Name);
@@ -47,7 +46,7 @@ public sealed class RoomCreationTests
         using var bed = new OnlineTestbed();
         var game = bed.InLobby();
         Menu(game).Lobby.CreateRoomButton!.Click();
-        bed.WaitUntil(() => Client(game).InRoom);
+        bed.RunUntil(() => Client(game).InRoom);
         Assert.Equal("", Client(game).CurrentRoom!.CustomProperties["RoomCreator"]);
     }
 
@@ -58,7 +57,7 @@ public sealed class RoomCreationTests
         var game = bed.InLobby();
         var menu = Menu(game);
         Client(game).JoinRoom("No Such Room");
-        bed.WaitUntil(() => game.World.Log.Entries.Any(e => e.Level == LogLevel.Error));
+        bed.RunUntil(() => game.World.Log.Entries.Any(e => e.Level == LogLevel.Error));
 
         var error = game.World.Log.Entries.Single(e => e.Level == LogLevel.Error);
         Assert.StartsWith("Join room failed, error message: ", error.Message);

@@ -8,7 +8,6 @@ using static Game.Tests.Multiplayer.RoomPlay;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>The room master's map choice, and who may choose.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class RoomMapTests
 {
     private static void ClickMap(HeadlessHost game, string map)

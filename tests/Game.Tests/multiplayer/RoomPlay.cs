@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Engine;
 using Game.Scenes;
 using Net.Client;
 using Net.Protocol;
 using Nerka;
+using Testing.Online;
 using Vehicles;
 using Vehicles.Multiplayer;
 
@@ -11,9 +11,9 @@ namespace Game.Tests.Multiplayer;
 
 /// <summary>
 /// Games that meet in one room on a real server, each through its own online menu: the first
-/// creates the room from its lobby, the others join it from their room lists. Waits step every
-/// game until a condition holds (failing after a bound, never sleeping); <see cref="Settle"/>
-/// waits until every client's ping has come back after everything it sent and was sent.
+/// creates the room from its lobby, the others join it from their room lists. Every game runs
+/// one frame per tick of the shared test service; <see cref="Settle"/> waits until every
+/// client's ping has come back after everything it sent and was sent.
 /// </summary>
 internal sealed class RoomPlay : IDisposable
 {
@@ -93,45 +93,15 @@ internal sealed class RoomPlay : IDisposable
         game.RunFrames(1);
     }
 
-    /// <summary>Steps every game until <paramref name="condition"/> holds; fails after a bound of real time.</summary>
-    public void RunUntil(Func<bool> condition, double seconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail("The expected state was not reached. Logs:\n" + Logs());
-            foreach (var game in _games) game.RunFrames(1);
-        }
-    }
+    /// <summary>Runs ticks until <paramref name="condition"/> holds; fails, with every game's log, after <paramref name="maxTicks"/>.</summary>
+    public void RunUntil(Func<bool> condition, int maxTicks = TestService.DefaultMaxTicks) => _bed.RunUntil(condition, maxTicks);
 
-    /// <summary>
-    /// Twice round the games, each pings the server and waits for the answer: the server answers
-    /// after what it had from that client, and hands a client what others caused before its answer.
-    /// </summary>
-    public void Settle()
-    {
-        for (int round = 0; round < 2; round++)
-        {
-            foreach (var game in _games)
-            {
-                var client = Client(game);
-                if (!client.IsConnected) continue;
-                bool answered = false;
-                void OnAnswer() => answered = true;
-                client.PingAnswered += OnAnswer;
-                client.Ping();
-                RunUntil(() => answered);
-                client.PingAnswered -= OnAnswer;
-            }
-        }
-    }
+    /// <summary>Runs ticks until every game has heard back from the server after all that was sent and was sent to it.</summary>
+    public void Settle() => _bed.Settle();
 
     /// <summary>Whether <paramref name="game"/> logged a line at <paramref name="level"/> holding <paramref name="fragment"/>.</summary>
     public static bool Logged(HeadlessHost game, LogLevel level, string fragment) =>
         game.World.Log.Entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
-
-    public string Logs() => string.Join("\n", _games.Select((g, i) =>
-        $"game {i}: " + string.Join(" | ", g.World.Log.Entries.Select(e => $"{e.Level}: {e.Message}"))));
 
     public void Dispose() => _bed.Dispose();
 }

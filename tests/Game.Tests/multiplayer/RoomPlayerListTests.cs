@@ -5,7 +5,6 @@ using static Game.Tests.Multiplayer.RoomPlay;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>The room menu's player rows, its status line and the Escape key.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class RoomPlayerListTests
 {
     private static List<(string Name, string Car)> ShownRows(HeadlessHost game) =>

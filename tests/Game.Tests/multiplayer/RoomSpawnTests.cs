@@ -7,7 +7,6 @@ using static Game.Tests.Multiplayer.RoomPlay;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>Car picks in a room: where cars appear, on whose screen, and what a later joiner sees.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class RoomSpawnTests
 {
     [Theory]

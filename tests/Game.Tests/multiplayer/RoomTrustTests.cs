@@ -8,7 +8,6 @@ using static Game.Tests.Multiplayer.RoomPlay;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>What other clients of a room can send that must not spawn, move or break anything.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class RoomTrustTests
 {
     [Fact]

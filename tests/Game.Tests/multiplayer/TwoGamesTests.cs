@@ -6,7 +6,6 @@ using static Game.Tests.Multiplayer.OnlineTestbed;
 namespace Game.Tests.Multiplayer;
 
 /// <summary>Two games on one real server: one creates a room from its lobby, the other finds it and joins it.</summary>
-[Collection(SingletonCollection.Name)]
 public sealed class TwoGamesTests
 {
     [Fact]
@@ -20,31 +19,32 @@ public sealed class TwoGamesTests
         annMenu.TypeNickname(ann, "Ann");
         Assert.Equal("Ann", ann.World.Prefs.GetString(Kavo_LobbyManager.NicknameKey));
         annMenu.Lobby.CreateRoomButton!.Click();
-        bed.WaitUntil(() => annMenu.RoomShown);
+        bed.RunUntil(() => annMenu.RoomShown);
         Assert.False(annMenu.LobbyShown);
         string roomName = Client(ann).CurrentRoom!.Name;
         Assert.Matches(@"^Room \d+$", roomName);
         Assert.True(ann.World.Log.Contains(LogLevel.Info, "Room is created"));
         Assert.True(ann.World.Log.Contains(LogLevel.Info, "On joined room"));
 
-        // The manager in charge is one per process: Ann's goes, her client stays in the room.
-        DestroyManagers(ann);
-        Assert.True(Client(ann).InRoom);
+        // Each game has its own manager in charge: Bob's game starting does not end Ann's.
+        var annManager = Kavo_NetworkManager.InChargeOf(ann.World)!;
 
         var bob = bed.InLobby();
         var bobMenu = Menu(bob);
-        bed.WaitUntil(() => bobMenu.RowOf(roomName) is not null);
+        Assert.True(annManager.IsAlive());
+        Assert.NotSame(annManager, Kavo_NetworkManager.InChargeOf(bob.World));
+        bed.RunUntil(() => bobMenu.RowOf(roomName) is not null);
         var row = bobMenu.RowOf(roomName)!;
         Assert.Equal("Ann", row.nameLabel!.Text);
         Assert.Equal("1/20", row.playerCountLabel!.Text);
 
         row.joinButton!.Click();
-        bed.WaitUntil(() => bobMenu.RoomShown);
+        bed.RunUntil(() => bobMenu.RoomShown);
         Assert.False(bobMenu.LobbyShown);
         Assert.Equal(roomName, Client(bob).CurrentRoom!.Name);
         Assert.Equal(roomName, bobMenu.Room.RoomNameText!.Text);
         Assert.Equal(OnlineMenuSceneName, bob.World.Scenes.ActiveSceneName);
-        bed.WaitUntil(() => Client(ann).CurrentRoom!.PlayerCount == 2);
+        bed.RunUntil(() => Client(ann).CurrentRoom!.PlayerCount == 2);
 
         // Bob had a car in the room; leaving must not carry it into the next room.
         var bobInAnnsRoom = Client(bob).LocalPlayer.ActorNumber;
@@ -52,10 +52,10 @@ public sealed class TwoGamesTests
         {
             ["PlayerCar"] = "Sedan", ["SpawnPos"] = new System.Numerics.Vector3(1, 2, 3), ["SpawnRot"] = System.Numerics.Quaternion.Identity,
         });
-        bed.WaitUntil(() => Client(ann).CurrentRoom!.GetPlayer(bobInAnnsRoom)?.CustomProperties.Count == 3);
+        bed.RunUntil(() => Client(ann).CurrentRoom!.GetPlayer(bobInAnnsRoom)?.CustomProperties.Count == 3);
 
         bobMenu.Room.LeaveRoomButton!.Click();
-        bed.WaitUntil(() => bobMenu.LobbyShown);
+        bed.RunUntil(() => bobMenu.LobbyShown);
         Assert.False(bobMenu.RoomShown);
         Assert.True(bob.World.Log.Contains(LogLevel.Info, "On left room"));
         Assert.Empty(Client(bob).LocalPlayer.CustomProperties.Keys.Intersect(Kavo_NetworkManager.RoomPlayerKeys));
@@ -64,9 +64,9 @@ public sealed class TwoGamesTests
         Assert.Equal(1, bob.World.Log.Count("Connected to server"));
 
         // Joining again shows Ann a player without the old car.
-        bed.WaitUntil(() => bobMenu.RowOf(roomName) is not null);
+        bed.RunUntil(() => bobMenu.RowOf(roomName) is not null);
         bobMenu.RowOf(roomName)!.joinButton!.Click();
-        bed.WaitUntil(() => bobMenu.RoomShown && Client(ann).CurrentRoom!.PlayerCount == 2);
+        bed.RunUntil(() => bobMenu.RoomShown && Client(ann).CurrentRoom!.PlayerCount == 2);
         var bobAgain = Client(ann).CurrentRoom!.GetPlayer(Client(bob).LocalPlayer.ActorNumber)!;
         Assert.Empty(bobAgain.CustomProperties.Keys.Intersect(Kavo_NetworkManager.RoomPlayerKeys));
     }
@@ -78,10 +78,10 @@ public sealed class TwoGamesTests
         var game = bed.InLobby("Ann");
         var menu = Menu(game);
         menu.Lobby.CreateRoomButton!.Click();
-        bed.WaitUntil(() => menu.RoomShown);
+        bed.RunUntil(() => menu.RoomShown);
 
         bed.Server.Stop();
-        bed.WaitUntil(() => menu.Status != "Connected ");
+        bed.RunUntil(() => menu.Status != "Connected ");
 
         Assert.Equal("Disconnected DisconnectByDisconnectMessage", menu.Status);
         Assert.Equal(Color.Red, menu.StatusColor);
@@ -92,7 +92,7 @@ public sealed class TwoGamesTests
 
         // The player is not stuck there: leaving the lost room brings the lobby back.
         menu.Room.LeaveRoomButton!.Click();
-        bed.WaitUntil(() => menu.LobbyShown);
+        bed.RunUntil(() => menu.LobbyShown);
         Assert.False(menu.RoomShown);
         Assert.True(game.World.Log.Contains(LogLevel.Info, "On left room"));
     }
@@ -104,23 +104,23 @@ public sealed class TwoGamesTests
         var host = bed.NewGame();
         var hostClient = Client(host);
         hostClient.ConnectUsingSettings();
-        bed.WaitUntil(() => hostClient.IsConnectedAndReady);
+        bed.RunUntil(() => hostClient.IsConnectedAndReady);
         hostClient.CreateRoom("City Room", new Net.Client.RoomOptions
         {
             MaxPlayers = 20,
             CustomRoomProperties = new PropertyTable { ["RoomCreator"] = "Ann", ["SceneName"] = Game.Scenes.StartScene.Name },
             CustomRoomPropertiesForLobby = ["RoomCreator", "SceneName"],
         });
-        bed.WaitUntil(() => hostClient.InRoom);
+        bed.RunUntil(() => hostClient.InRoom);
 
         var bob = bed.InLobby();
         var menu = Menu(bob);
-        bed.WaitUntil(() => menu.RowOf("City Room") is not null);
+        bed.RunUntil(() => menu.RowOf("City Room") is not null);
         menu.RowOf("City Room")!.joinButton!.Click();
-        bed.WaitUntil(() => menu.RoomShown);
+        bed.RunUntil(() => menu.RoomShown);
 
         Assert.Equal(Game.Scenes.StartScene.Name, bob.World.Scenes.ActiveSceneName);
-        Assert.Same(menu.Manager, Kavo_NetworkManager.Singleton);
+        Assert.Same(menu.Manager, Kavo_NetworkManager.InChargeOf(bob.World));
         Assert.Equal("City Room", Client(bob).CurrentRoom!.Name);
     }
 

@@ -1,6 +1,6 @@
 using Engine;
 using Net.Client;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Engine;
 
@@ -27,9 +27,9 @@ internal static class EngineFixtures
     public static void Enter(NetworkedWorld w, bool create = false)
     {
         w.Client.ConnectUsingSettings();
-        Worlds.RunUntil(() => w.Client.IsConnectedAndReady, w);
+        w.Service.RunUntil(() => w.Client.IsConnectedAndReady);
         if (create) w.Client.CreateRoom("R");
         else w.Client.JoinRoom("R");
-        Worlds.RunUntil(() => w.Client.InRoom, w);
+        w.Service.RunUntil(() => w.Client.InRoom);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 using static Net.Tests.Engine.EngineFixtures;
 
 namespace Net.Tests.Engine;
@@ -16,14 +16,14 @@ public class EngineIntegrationTests
         var a = new NetworkedWorld(service, "A");
         var listener = a.World.CreateObject("Lobby").AddComponent<LobbyListener>();
         a.Client.ConnectUsingSettings();
-        Worlds.RunUntil(() => a.Client.IsConnectedAndReady, a);
+        service.RunUntil(() => a.Client.IsConnectedAndReady);
         a.Client.JoinLobby();
-        Worlds.RunUntil(() => listener.Updates == 1, a);
+        service.RunUntil(() => listener.Updates == 1);
         Assert.Equal(Environment.CurrentManagedThreadId, listener.Thread);
 
         listener.Enabled = false;
         service.InRoom("R", create: true);
-        Worlds.RunUntil(() => a.Recorder.RoomLists.Count == 2, a);
+        service.RunUntil(() => a.Recorder.RoomLists.Count == 2);
         Assert.Equal(1, listener.Updates);
     }
 
@@ -41,7 +41,7 @@ public class EngineIntegrationTests
         Assert.True(marker.MineAtCreate);
         Assert.Equal(1, ViewIds.OwnerOf(marker.ViewIdAtCreate));
 
-        Worlds.RunUntil(() => b.World.FindObjectOfType<CarMarker>() is not null, a, b);
+        service.RunUntil(() => b.World.FindObjectOfType<CarMarker>() is not null);
         var copy = b.World.FindObjectOfType<CarMarker>()!;
         var view = copy.GetComponent<NetworkView>()!;
         Assert.Equal((marker.ViewIdAtCreate, false, 1), (copy.ViewIdAtCreate, copy.MineAtCreate, view.Owner!.ActorNumber));
@@ -51,10 +51,10 @@ public class EngineIntegrationTests
         var c = new NetworkedWorld(service, "C");
         RegisterCar(c.World);
         Enter(c);
-        Worlds.RunUntil(() => c.World.FindObjectOfType<CarMarker>() is not null, a, b, c);
+        service.RunUntil(() => c.World.FindObjectOfType<CarMarker>() is not null);
 
         a.Client.LeaveRoom();
-        Worlds.RunUntil(() => !a.Client.InRoom && b.World.FindObjectOfType<CarMarker>() is null && c.World.FindObjectOfType<CarMarker>() is null, a, b, c);
+        service.RunUntil(() => !a.Client.InRoom && b.World.FindObjectOfType<CarMarker>() is null && c.World.FindObjectOfType<CarMarker>() is null);
         Assert.Null(a.World.FindObjectOfType<CarMarker>());
     }
 
@@ -70,11 +70,11 @@ public class EngineIntegrationTests
         chatA.GetComponent<NetworkView>()!.Rpc("UpdateChatLog", RpcTarget.AllBuffered, "hi");
         Assert.Equal(["Ann: hi"], chatA.Lines);
         chatA.GetComponent<NetworkView>()!.Rpc("CheckPlayers", RpcTarget.All);
-        Worlds.RunUntil(() => chatB.Checks == 1, a, b);
+        service.RunUntil(() => chatB.Checks == 1);
         Assert.Equal(["Ann: hi"], chatB.Lines);
 
         chatB.GetComponent<NetworkView>()!.Rpc("Explode", RpcTarget.Others);
-        Worlds.RunFor(0.3, a, b);
+        service.Settle();
         Assert.Equal(0, chatA.UnmarkedCalls);
         Assert.Contains(a.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"Explode\""));
     }
@@ -93,7 +93,7 @@ public class EngineIntegrationTests
         var loader = late.World.CreateObject("Launcher").AddComponent<LoadOnJoin>();
         loader.Scene = "Chat";
         Enter(late);
-        Worlds.RunUntil(() => late.World.FindObjectOfType<ChatLine>() is { Lines.Count: 3 }, a, late);
+        service.RunUntil(() => late.World.FindObjectOfType<ChatLine>() is { Lines.Count: 3 });
         Assert.Equal(["Ann: one", "Ann: two", "Ann: three"], late.World.FindObjectOfType<ChatLine>()!.Lines);
         Assert.Equal("Chat", late.World.Scenes.ActiveSceneName);
         Assert.True(late.Client.IsMessageQueueRunning);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Net.Client;
-using Net.Tests.Support;
+using Testing.Online;
 using static Net.Tests.Engine.EngineFixtures;
 
 namespace Net.Tests.Engine;
@@ -22,15 +22,15 @@ public class LevelAndStateTests
         Enter(a, create: true);
         Enter(b);
         a.Network.LoadLevel("Chat");
-        Worlds.RunUntil(() => a.World.Scenes.ActiveSceneName == "Chat" && b.World.Scenes.ActiveSceneName == "Chat", a, b);
-        Worlds.RunUntil(() => !a.Network.IsLoadingLevel && !b.Network.IsLoadingLevel, a, b);
+        service.RunUntil(() => a.World.Scenes.ActiveSceneName == "Chat" && b.World.Scenes.ActiveSceneName == "Chat");
+        service.RunUntil(() => !a.Network.IsLoadingLevel && !b.Network.IsLoadingLevel);
         Assert.True(b.Client.IsMessageQueueRunning);
 
         var late = new NetworkedWorld(service, "Late");
         late.World.Scenes.Register("Chat", world => ChatObject(world));
         late.Network.AutomaticallySyncScene = true;
         Enter(late);
-        Worlds.RunUntil(() => late.World.Scenes.ActiveSceneName == "Chat", a, b, late);
+        service.RunUntil(() => late.World.Scenes.ActiveSceneName == "Chat");
     }
 
     [Fact]
@@ -42,14 +42,14 @@ public class LevelAndStateTests
         Enter(a, create: true);
         Enter(b);
         var car = a.Network.Instantiate("CarNetworkPrefab", Vector3.Zero, Quaternion.Identity)!;
-        Worlds.RunUntil(() => b.World.FindObjectOfType<CarMarker>() is not null, a, b);
+        service.RunUntil(() => b.World.FindObjectOfType<CarMarker>() is not null);
         var copy = b.World.FindObjectOfType<CarMarker>()!.GetComponent<NetworkView>()!;
         var received = new List<(int Sender, int Length)>();
         copy.StateReceived += (sender, payload) => received.Add((sender.ActorNumber, payload.Length));
 
         Assert.False(copy.SendState(new byte[8]));
         Assert.True(car.GetComponent<NetworkView>()!.SendState(new byte[64]));
-        Worlds.RunUntil(() => received.Count > 0, a, b);
+        service.RunUntil(() => received.Count > 0);
         Assert.Equal((1, 64), received[0]);
     }
 }

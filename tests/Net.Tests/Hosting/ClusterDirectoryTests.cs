@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Net.Server;
-using Net.Tests.Support;
+using Testing.Online;
 using Server.Cluster;
 
 namespace Net.Tests.Hosting;
@@ -30,14 +30,14 @@ public class ClusterDirectoryTests
         var (client, seen) = service.NewClient(region: "us");
         client.Settings.Port = a.Port;
         client.ConnectUsingSettings();
-        service.WaitUntil(() => client.IsConnectedAndReady);
+        service.RunUntil(() => client.IsConnectedAndReady);
         Assert.Equal("us", client.CloudRegion);
         Assert.Equal((0, 1), (a.GetStatus().Players, b.GetStatus().Players));
 
         var (chooser, chooserSeen) = service.NewClient(region: null);
         chooser.Settings.Port = b.Port;
         chooser.ConnectUsingSettings();
-        service.WaitUntil(() => chooser.IsConnectedAndReady);
+        service.RunUntil(() => chooser.IsConnectedAndReady);
         Assert.Equal(["asia", "eu", "us"], chooserSeen.Regions.Select(r => r.Code));
         Assert.Contains(chooser.CloudRegion, new[] { "asia", "eu", "us" });
     }

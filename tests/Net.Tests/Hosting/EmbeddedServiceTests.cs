@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Net.Server;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Hosting;
 

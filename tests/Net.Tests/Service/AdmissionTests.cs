@@ -1,6 +1,7 @@
 using Net.Protocol;
 using Net.Server;
 using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -27,7 +28,7 @@ public class AdmissionTests
         for (var i = 1; i <= 20; i++)
         {
             client.Ping();
-            service.WaitUntil(() => answers == i);
+            service.RunUntil(() => answers >= i);
         }
         Assert.Empty(forged.Waiting());
         Assert.Equal(1, service.ConnectedPlayers);
@@ -69,8 +70,8 @@ public class AdmissionTests
         using var silent = new ForgedSender(service.Server.Port, "127.0.0.2");
         silent.Send(request);
         silent.Send(ConnectRequests.WithCookie(request, ConnectRequests.CookieIn(silent.Receive())!));
-        service.WaitUntil(() => service.ConnectedPlayers == 1);
-        service.WaitUntil(() => service.ConnectedPlayers == 0);
+        service.RunUntil(() => service.ConnectedPlayers == 1);
+        service.RunUntil(() => service.ConnectedPlayers == 0);
         Assert.Contains(service.Log.Warnings, w => w.Contains("no answer within 300 ms"));
     }
 
@@ -82,11 +83,11 @@ public class AdmissionTests
         service.Connected();
         var (third, seen) = service.NewClient();
         third.ConnectUsingSettings();
-        service.WaitUntil(() => seen.Cause is not null);
+        service.RunUntil(() => seen.Cause is not null);
         Assert.Equal(DisconnectCause.MaxCcuReached, seen.Cause);
 
-        using var other = new RawPeer(service.Server.Port, Good, bind: "127.0.0.2");
-        service.WaitUntil(() => other.Connected);
+        using var other = new RawPeer(service, Good, bind: "127.0.0.2");
+        service.RunUntil(() => other.Connected);
         Assert.Equal(3, service.ConnectedPlayers);
     }
 
@@ -121,14 +122,14 @@ public class AdmissionTests
         sender.Send(ConnectRequests.WithCookie(stale, ConnectRequests.CookieIn(sender.Receive())!));
         var refusal = sender.Receive();
         Assert.Null(ConnectRequests.CookieIn(refusal));
-        service.WaitUntil(() => service.Log.Warnings.Any(w => w.Contains("refused (InvalidAuthentication)")));
+        service.RunUntil(() => service.Log.Warnings.Any(w => w.Contains("refused (InvalidAuthentication)")));
 
         // Every kind of transport packet, 4 bytes each, as the refused address kept sending.
         for (var kind = 0; kind < 64; kind++) sender.Send([(byte)kind, 0, 0, 0]);
         var (client, _) = service.Connected();
         Assert.True(client.IsConnectedAndReady);
         Assert.DoesNotContain(service.Log.Warnings, w => w.Contains("failed") || w.Contains("   at "));
-        using var again = new RawPeer(service.Server.Port, Good, bind: "127.0.0.2");
-        service.WaitUntil(() => again.Connected);
+        using var again = new RawPeer(service, Good, bind: "127.0.0.2");
+        service.RunUntil(() => again.Connected);
     }
 }

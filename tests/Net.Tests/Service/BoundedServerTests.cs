@@ -1,7 +1,7 @@
 using Net.Client;
 using Net.Protocol;
 using Net.Server;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -21,14 +21,14 @@ public class BoundedServerTests
         honest.ObjectHandler = honestObjects;
         var chunk = new string('x', 8 * 1024);
         for (var i = 0; i < 20; i++) flooder.SendRpc(ChatView, "UpdateChatLog", RpcTarget.OthersBuffered, [chunk]);
-        service.WaitUntil(() => service.ClientWarnings.Count(w => w.Contains("CacheLimit")) >= 10);
+        service.RunUntil(() => service.ClientWarnings.Count(w => w.Contains("CacheLimit")) >= 10);
         honest.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, ["still here"]);
 
         var (late, _) = service.Connected();
         var lateObjects = new RecordingObjects();
         late.ObjectHandler = lateObjects;
         late.JoinRoom("R");
-        service.WaitUntil(() => lateObjects.Calls.Any(c => (string)c.Args[0]! == "still here"));
+        service.RunUntil(() => lateObjects.Calls.Any(c => (string)c.Args[0]! == "still here"));
         var fromFlooder = lateObjects.Calls.Count(c => c.Sender == 1);
         Assert.InRange(fromFlooder * chunk.Length, 1, 64 * 1024);
         Assert.True(honestObjects.Calls.Count >= fromFlooder);
@@ -40,17 +40,17 @@ public class BoundedServerTests
         using var service = new TestService();
         var (host, seen) = service.InRoom("R", create: true);
         host.SetRoomProperties(new PropertyTable { ["Track"] = "Docks" });
-        service.WaitUntil(() => seen.RoomChanges.Count == 1);
-        using var raw = new RawPeer(service.Server.Port, Good);
-        service.WaitUntil(() => raw.Connected);
+        service.RunUntil(() => seen.RoomChanges.Count == 1);
+        using var raw = new RawPeer(service, Good);
+        service.RunUntil(() => raw.Connected);
         raw.Send(new OperationRequest(OperationCode.JoinRoom, new Parameters { [ParameterCode.RoomName] = "R" }));
-        service.WaitUntil(() => host.PlayerList.Count == 2);
+        service.RunUntil(() => host.PlayerList.Count == 2);
 
         raw.Send(new OperationRequest(OperationCode.SetProperties, new Parameters
         {
             [ParameterCode.Properties] = new PropertyTable { ["Track"] = "Hijacked" }, [ParameterCode.IsOpen] = "yes",
         }));
-        service.WaitUntil(() => raw.Disconnected && seen.Saw("Left:2"));
+        service.RunUntil(() => raw.Disconnected && seen.Saw("Left:2"));
         var (late, _) = service.InRoom("R");
         Assert.Equal("Docks", late.CurrentRoom!.CustomProperties["Track"]);
         Assert.Single(seen.RoomChanges);
@@ -65,7 +65,7 @@ public class BoundedServerTests
         Assert.Equal(2, guest.PlayerList.Count);
         guest.LeaveRoom();
         host.LeaveRoom();
-        service.WaitUntil(() => service.OpenRooms == 0 && host.IsConnectedAndReady && guest.IsConnectedAndReady);
+        service.RunUntil(() => service.OpenRooms == 0 && host.IsConnectedAndReady && guest.IsConnectedAndReady);
         var (next, _) = service.InRoom("S", create: true);
         Assert.Equal(1, service.OpenRooms);
         Assert.True(next.InRoom);
@@ -90,18 +90,18 @@ public class BoundedServerTests
         dead.Settings.FixedRegion = "eu";
         service.Track(dead);
         dead.ConnectUsingSettings();
-        service.WaitUntil(() => { dead.Service(); return dead.IsConnectedAndReady; });
+        service.RunUntil(() => { dead.Service(); return dead.IsConnectedAndReady; });
         dead.JoinRoom("R");
-        service.WaitUntil(() => { dead.Service(); return dead.InRoom; });
+        service.RunUntil(() => { dead.Service(); return dead.InRoom; });
 
         // From here on the dead client never runs its transport again: it acknowledges nothing.
         var chunk = new string('y', 8 * 1024);
         for (var i = 0; i < 100 && !seen.Saw("Left:2"); i++)
         {
             host.SendRpc(ChatView, "UpdateChatLog", RpcTarget.Others, [chunk]);
-            service.Pump();
+            service.RunTicks(1);
         }
-        service.WaitUntil(() => seen.Saw("Left:2"));
+        service.RunUntil(() => seen.Saw("Left:2"));
         Assert.Contains(service.Log.Warnings, w => w.Contains("dropped") && w.Contains("wait"));
         Assert.True(host.InRoom);
     }
@@ -113,17 +113,17 @@ public class BoundedServerTests
         var (watcher, seen) = service.Connected();
         var (a, _) = service.InRoom("A", create: true);
         watcher.JoinLobby();
-        service.WaitUntil(() => seen.RoomLists.Count == 1);
+        service.RunUntil(() => seen.RoomLists.Count == 1);
         Assert.Equal(["A"], seen.RoomLists[^1].Select(r => r.Name));
 
         var (b, _) = service.InRoom("B", create: true);
         a.CurrentRoom!.SetVisible(false);
-        service.WaitUntil(() => seen.RoomLists.Count >= 3);
+        service.RunUntil(() => seen.RoomLists.Count >= 3);
         watcher.LeaveLobby();
-        service.WaitUntil(() => seen.Saw("LeftLobby"));
+        service.RunUntil(() => seen.Saw("LeftLobby"));
         var before = seen.RoomLists.Count;
         watcher.JoinLobby();
-        service.WaitUntil(() => seen.RoomLists.Count > before && seen.RoomLists[^1].Count > 0 && seen.RoomLists[^1].All(r => !r.RemovedFromList));
+        service.RunUntil(() => seen.RoomLists.Count > before && seen.RoomLists[^1].Count > 0 && seen.RoomLists[^1].All(r => !r.RemovedFromList));
         Assert.Equal(["B"], seen.RoomLists[^1].Select(r => r.Name));
         Assert.True(b.InRoom);
     }
@@ -138,17 +138,17 @@ public class BoundedServerTests
         var answered = false;
         friend.PingAnswered += () => answered = true;
         friend.Ping();
-        service.WaitUntil(() => answered);
+        service.RunUntil(() => answered);
         var (gone, _) = service.Connected("Gone");
         gone.Disconnect();
-        service.WaitUntil(() => service.ConnectedPlayers == 2);
+        service.RunUntil(() => service.ConnectedPlayers == 2);
 
         asker.FindFriends("Old", "New", "Gone");
-        service.WaitUntil(() => seen.Saw("FriendList"));
+        service.RunUntil(() => seen.Saw("FriendList"));
         Assert.Equal([("Old", false, ""), ("New", true, "R"), ("Gone", false, "")], seen.Friends.Select(f => (f.NickName, f.IsOnline, f.Room)));
 
         asker.FindFriends("a", "b", "c", "d");
-        service.WaitUntil(() => service.Log.Infos.Any(l => l.Contains("4 names exceed the limit of 3")));
+        service.RunUntil(() => service.Log.Infos.Any(l => l.Contains("4 names exceed the limit of 3")));
     }
 
     [Fact]
@@ -159,11 +159,12 @@ public class BoundedServerTests
         var ok = new List<int>();
         for (var connection = 0; connection < 3; connection++)
         {
-            using var raw = new RawPeer(service.Server.Port, Good);
-            service.WaitUntil(() => raw.Connected);
+            using var raw = new RawPeer(service, Good);
+            service.RunUntil(() => raw.Connected);
             for (var i = 0; i < 10; i++) raw.Send(new OperationRequest(OperationCode.Ping, new Parameters()));
-            service.WaitUntil(() => raw.Received.Count == 10);
-            ok.Add(raw.Received.OfType<OperationResponse>().Count(r => r.ReturnCode == ReturnCode.Ok));
+            // The service's own pings that lock its ticks come after these ten.
+            service.RunUntil(() => raw.Received.Count >= 10);
+            ok.Add(raw.Received.OfType<OperationResponse>().Take(10).Count(r => r.ReturnCode == ReturnCode.Ok));
         }
         // One a second for the address, whichever connection asks; a fresh allowance per connection would have served all 30.
         var allowed = 2 + (int)clock.Elapsed.TotalSeconds;
@@ -187,10 +188,10 @@ public class BoundedServerTests
         using var service = new TestService();
         for (var attempt = 0; attempt < 3; attempt++)
         {
-            using var raw = new RawPeer(service.Server.Port, Good);
-            service.WaitUntil(() => raw.Connected);
+            using var raw = new RawPeer(service, Good);
+            service.RunUntil(() => raw.Connected);
             raw.Send(new OperationRequest(OperationCode.CreateRoom, create));
-            service.WaitUntil(() => raw.Disconnected || raw.Received.OfType<OperationResponse>().Any());
+            service.RunUntil(() => raw.Disconnected || raw.Received.OfType<OperationResponse>().Any());
         }
         Assert.True(service.OpenRooms == 0, $"{kind}: {service.OpenRooms} rooms left");
         var (host, _) = service.InRoom("R", create: true);

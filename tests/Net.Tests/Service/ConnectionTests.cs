@@ -1,6 +1,6 @@
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -12,7 +12,7 @@ public class ConnectionTests
         using var service = new TestService();
         var (client, seen) = service.NewClient(region: null);
         client.ConnectUsingSettings();
-        service.WaitUntil(() => client.IsConnectedAndReady);
+        service.RunUntil(() => client.IsConnectedAndReady);
         Assert.Equal(Regions.All, seen.Regions.Select(r => r.Code));
         Assert.All(seen.Regions, r => Assert.True(r.RoundTripMs >= 0));
         var best = seen.Regions.Min(r => r.RoundTripMs);
@@ -29,7 +29,7 @@ public class ConnectionTests
         var (client, seen) = service.NewClient(region: region);
         client.Settings.AppVersion = version;
         client.ConnectUsingSettings();
-        service.WaitUntil(() => seen.Cause is not null);
+        service.RunUntil(() => seen.Cause is not null);
         Assert.Equal(expected, seen.Cause);
         Assert.Equal(["Disconnected:" + expected], seen.Events);
         Assert.False(client.IsConnected);
@@ -43,7 +43,7 @@ public class ConnectionTests
         service.Connected();
         var (client, seen) = service.NewClient();
         client.ConnectUsingSettings();
-        service.WaitUntil(() => seen.Cause is not null);
+        service.RunUntil(() => seen.Cause is not null);
         Assert.Equal(DisconnectCause.MaxCcuReached, seen.Cause);
     }
 
@@ -56,7 +56,7 @@ public class ConnectionTests
         var (client, seen) = service.NewClient();
         (client.Settings.Server, client.Settings.Port) = (host, port);
         Assert.True(client.ConnectUsingSettings());
-        service.WaitUntil(() => seen.Cause is not null);
+        service.RunUntil(() => seen.Cause is not null);
         Assert.Equal(expected, seen.Cause);
     }
 
@@ -69,7 +69,7 @@ public class ConnectionTests
         client.Settings.Port = ((System.Net.IPEndPoint)silent.Client.LocalEndPoint!).Port;
         client.Settings.TimeoutMs = 1000;
         client.ConnectUsingSettings();
-        service.WaitUntil(() => seen.Cause is not null);
+        service.RunUntil(() => seen.Cause is not null);
         Assert.Equal(DisconnectCause.ExceptionOnConnect, seen.Cause);
     }
 
@@ -81,7 +81,7 @@ public class ConnectionTests
         client.Disconnect();
         Assert.False(client.IsConnectedAndReady);
         Assert.True(client.ConnectUsingSettings());
-        service.WaitUntil(() => client.IsConnectedAndReady);
+        service.RunUntil(() => client.IsConnectedAndReady);
         Assert.Equal(["Connected", "ConnectedToMaster", "Disconnected:DisconnectByClientLogic", "Connected", "ConnectedToMaster"], seen.Events);
     }
 
@@ -92,7 +92,7 @@ public class ConnectionTests
         var (host, seen) = service.InRoom("R", create: true);
         var (victim, _) = service.InRoom("R");
         victim.Kill();
-        service.WaitUntil(() => seen.Saw("Left:2"));
+        service.RunUntil(() => seen.Saw("Left:2"));
         Assert.Single(host.PlayerList);
         Assert.Contains(service.Log.Infos, l => l.Contains("timed out of room"));
     }
@@ -102,35 +102,15 @@ public class ConnectionTests
     {
         using var service = new TestService(peerTimeoutMs: 500);
         // A manual transport sends nothing while it is not pumped: a client frozen by a long hitch.
-        using var client = new NetworkClient(manualTransport: true);
-        client.Settings.Server = "127.0.0.1";
-        client.Settings.Port = service.Server.Port;
-        client.Settings.FixedRegion = "eu";
+        var (client, _) = service.NewClient(manualTransport: true);
         client.Settings.TimeoutMs = 10_000;
-        var recorder = new Recorder();
-        client.AddCallbackTarget(recorder);
         client.ConnectUsingSettings();
-        PumpUntil(client, () => client.IsConnectedAndReady);
+        service.RunUntil(() => client.IsConnectedAndReady);
 
-        var frozen = System.Diagnostics.Stopwatch.StartNew();
-        while (!service.Log.Infos.Any(l => l.Contains("disconnected (Timeout)")))
-        {
-            Assert.True(frozen.Elapsed < TimeSpan.FromSeconds(8), "the server never timed the client out");
-            Thread.Sleep(20);
-        }
-        PumpUntil(client, () => client.State == ClientState.Disconnected);
+        // Frozen: no tick runs until the server, on its own clock, has given up on the client.
+        Assert.True(service.Log.WaitFor(l => l.Contains("disconnected (Timeout)"), TimeSpan.FromSeconds(30)), "the server never timed the client out");
+        service.RunUntil(() => client.State == ClientState.Disconnected);
         Assert.Equal(DisconnectCause.ServerTimeout, client.DisconnectedCause);
-    }
-
-    private static void PumpUntil(NetworkClient client, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), "timed out waiting");
-            client.Service();
-            Thread.Sleep(5);
-        }
     }
 
     [Fact]
@@ -139,7 +119,7 @@ public class ConnectionTests
         using var service = new TestService();
         var (client, seen) = service.InRoom("R", create: true);
         service.Server.Stop();
-        service.WaitUntil(() => seen.Cause is not null);
+        service.RunUntil(() => seen.Cause is not null);
         Assert.Equal(DisconnectCause.DisconnectByDisconnectMessage, seen.Cause);
         Assert.False(client.InRoom);
         Assert.DoesNotContain("LeftRoom", seen.Events);

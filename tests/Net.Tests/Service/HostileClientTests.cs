@@ -1,7 +1,7 @@
 using Net.Client;
 using Net.Protocol;
 using Net.Server;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -24,14 +24,14 @@ public class HostileClientTests
     {
         using var service = new TestService(new ServerLimits { MaxMessageBytes = 1024 });
         var (host, seen) = service.InRoom("R", create: true);
-        using var raw = new RawPeer(service.Server.Port, Good);
+        using var raw = new RawPeer(service, Good);
         service.Track(raw);
-        service.WaitUntil(() => raw.Connected);
+        service.RunUntil(() => raw.Connected);
         raw.Send(new OperationRequest(OperationCode.JoinRoom, new Parameters { [ParameterCode.RoomName] = "R" }));
-        service.WaitUntil(() => host.PlayerList.Count == 2);
+        service.RunUntil(() => host.PlayerList.Count == 2);
 
         raw.SendBytes(packet);
-        service.WaitUntil(() => raw.Disconnected && seen.Saw("Left:2"));
+        service.RunUntil(() => raw.Disconnected && seen.Saw("Left:2"));
         Assert.Equal(DisconnectCause.DisconnectByServerLogic, raw.Cause);
         Assert.Contains(service.Log.Warnings, w => w.Contains("dropped") && w.Contains(reason));
 
@@ -46,15 +46,15 @@ public class HostileClientTests
         using var service = new TestService();
         var (host, _) = service.InRoom("R", create: true);
         host.SetPlayerProperties(new PropertyTable { ["PlayerCar"] = "Mine" });
-        using var raw = new RawPeer(service.Server.Port, Good);
-        service.WaitUntil(() => raw.Connected);
+        using var raw = new RawPeer(service, Good);
+        service.RunUntil(() => raw.Connected);
         raw.Send(new OperationRequest(OperationCode.JoinRoom, new Parameters { [ParameterCode.RoomName] = "R" }));
-        service.WaitUntil(() => host.PlayerList.Count == 2);
+        service.RunUntil(() => host.PlayerList.Count == 2);
         raw.Send(new OperationRequest(OperationCode.SetProperties, new Parameters
         {
             [ParameterCode.TargetActor] = 1, [ParameterCode.Properties] = new PropertyTable { ["PlayerCar"] = "Stolen" },
         }));
-        service.WaitUntil(() => raw.Received.OfType<OperationResponse>().Any(r => r.Code == OperationCode.SetProperties));
+        service.RunUntil(() => raw.Received.OfType<OperationResponse>().Any(r => r.Code == OperationCode.SetProperties));
         Assert.Equal(ReturnCode.NotOwner, raw.Received.OfType<OperationResponse>().Single(r => r.Code == OperationCode.SetProperties).ReturnCode);
         service.Settle();
         Assert.Equal("Mine", host.LocalPlayer.CustomProperties["PlayerCar"]);
@@ -69,7 +69,7 @@ public class HostileClientTests
         host.SetRoomProperties(new PropertyTable { ["Big"] = new string('x', 1000) });
         host.SetRoomProperties(new PropertyTable { ["a"] = 1, ["b"] = 2, ["c"] = 3, ["d"] = 4 });
         host.SetRoomProperties(new PropertyTable { ["ok"] = 1 });
-        service.WaitUntil(() => seen.RoomChanges.Count == 1);
+        service.RunUntil(() => seen.RoomChanges.Count == 1);
         Assert.Equal(2, service.ClientWarnings.Count(w => w.Contains("PropertyLimit")));
         Assert.Equal(["ok"], host.CurrentRoom!.CustomProperties.Keys);
     }
@@ -80,12 +80,12 @@ public class HostileClientTests
         using var service = new TestService(new ServerLimits { MaxCachedEventsPerRoom = 2 });
         var (host, _) = service.InRoom("R", create: true);
         for (var i = 0; i < 3; i++) host.SendRpc(1, "UpdateChatLog", RpcTarget.AllBuffered, [$"line {i}"]);
-        service.WaitUntil(() => service.ClientWarnings.Any(w => w.Contains("CacheLimit")));
+        service.RunUntil(() => service.ClientWarnings.Any(w => w.Contains("CacheLimit")));
         var (late, _) = service.Connected();
         var objects = new RecordingObjects();
         late.ObjectHandler = objects;
         late.JoinRoom("R");
-        service.WaitUntil(() => objects.Calls.Count == 2);
+        service.RunUntil(() => objects.Calls.Count == 2);
         service.Settle();
         Assert.Equal(2, objects.Calls.Count);
     }
@@ -94,16 +94,17 @@ public class HostileClientTests
     public void A_client_over_the_operation_rate_is_refused_and_one_that_keeps_flooding_is_dropped()
     {
         using var service = new TestService(new ServerLimits { MaxOperationsPerSecond = 10, MaxRefusedOperations = 50 });
-        using var raw = new RawPeer(service.Server.Port, Good);
-        service.WaitUntil(() => raw.Connected);
+        using var raw = new RawPeer(service, Good);
+        service.RunUntil(() => raw.Connected);
         for (var i = 0; i < 30; i++) raw.Send(new OperationRequest(OperationCode.Ping, new Parameters()));
-        service.WaitUntil(() => raw.Received.Count == 30);
-        var codes = raw.Received.OfType<OperationResponse>().Select(r => r.ReturnCode).ToList();
+        // The service's own pings that lock its ticks come after these thirty.
+        service.RunUntil(() => raw.Received.Count >= 30);
+        var codes = raw.Received.OfType<OperationResponse>().Take(30).Select(r => r.ReturnCode).ToList();
         Assert.InRange(codes.Count(c => c == ReturnCode.Ok), 10, 12);
         Assert.Contains(ReturnCode.OperationLimit, codes);
 
         for (var i = 0; i < 100; i++) raw.Send(new OperationRequest(OperationCode.Ping, new Parameters()));
-        service.WaitUntil(() => raw.Disconnected);
+        service.RunUntil(() => raw.Disconnected);
         Assert.Equal(DisconnectCause.DisconnectByOperationLimit, raw.Cause);
         var (other, _) = service.Connected();
         Assert.True(other.IsConnectedAndReady);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -19,19 +19,19 @@ public class InstantiationTests
         var lateObjects = new RecordingObjects();
         late.ObjectHandler = lateObjects;
         late.JoinRoom("R");
-        service.WaitUntil(() => lateObjects.Live.ContainsKey(viewId));
+        service.RunUntil(() => lateObjects.Live.ContainsKey(viewId));
         Assert.Equal((1, "CarNetworkPrefab", new Vector3(1, 0, 2)), lateObjects.Live[viewId]);
 
         var ownerObjects = new RecordingObjects();
         owner.ObjectHandler = ownerObjects;
         owner.LeaveRoom();
-        service.WaitUntil(() => lateObjects.Live.Count == 0 && ownerObjects.RoomLeftCount == 1);
+        service.RunUntil(() => lateObjects.Live.Count == 0 && ownerObjects.RoomLeftCount == 1);
 
         var (later, _) = service.Connected();
         var laterObjects = new RecordingObjects();
         later.ObjectHandler = laterObjects;
         later.JoinRoom("R");
-        service.WaitUntil(() => later.InRoom);
+        service.RunUntil(() => later.InRoom);
         service.Settle();
         Assert.Empty(laterObjects.Live);
     }
@@ -45,10 +45,21 @@ public class InstantiationTests
         var objects = new RecordingObjects();
         other.ObjectHandler = objects;
         var viewId = owner.AllocateViewId();
+        var kept = owner.AllocateViewId();
         owner.SendInstantiate(viewId, "Crate", Vector3.Zero, Quaternion.Identity, 0, [5]);
-        service.WaitUntil(() => objects.Live.ContainsKey(viewId));
+        owner.SendInstantiate(kept, "Barrel", Vector3.Zero, Quaternion.Identity, 0, null);
+        service.RunUntil(() => objects.Live.ContainsKey(viewId) && objects.Live.ContainsKey(kept));
         owner.SendDestroy(viewId);
-        service.WaitUntil(() => objects.Live.Count == 0);
+        service.RunUntil(() => !objects.Live.ContainsKey(viewId));
+
+        // A later joiner is replayed the cache: the object that stays, never the destroyed one.
+        var (late, _) = service.Connected();
+        var lateObjects = new RecordingObjects();
+        late.ObjectHandler = lateObjects;
+        late.JoinRoom("R");
+        service.RunUntil(() => late.InRoom);
+        service.Settle();
+        Assert.Equal([kept], lateObjects.Live.Keys);
     }
 
     [Fact]
@@ -61,12 +72,12 @@ public class InstantiationTests
         other.ObjectHandler = objects;
         var viewId = owner.AllocateViewId();
         owner.SendInstantiate(viewId, "Crate", Vector3.Zero, Quaternion.Identity, 0, null);
-        service.WaitUntil(() => objects.Live.ContainsKey(viewId));
+        service.RunUntil(() => objects.Live.ContainsKey(viewId));
 
         var (thief, _) = service.InRoom("R");
         thief.SendDestroy(viewId);
         thief.SendInstantiate(1 * ViewIds.PerActor + 77, "Crate", Vector3.Zero, Quaternion.Identity, 0, null);
-        service.WaitUntil(() => service.Log.Warnings.Count(w => w.Contains("NotOwner")) == 2);
+        service.RunUntil(() => service.Log.Warnings.Count(w => w.Contains("NotOwner")) == 2);
         service.Settle();
         Assert.Equal([viewId], objects.Live.Keys);
         Assert.Contains(service.ClientWarnings, w => w.Contains("NotOwner"));

@@ -1,6 +1,6 @@
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -22,7 +22,7 @@ public class LobbyTests
 
         var (watcher, seen) = service.Connected("Watcher");
         Assert.True(watcher.JoinLobby());
-        service.WaitUntil(() => seen.RoomLists.Count == 1);
+        service.RunUntil(() => seen.RoomLists.Count == 1);
         Assert.True(watcher.InLobby);
         var full = seen.RoomLists[0];
         Assert.Equal(["Room 1", "Room 2"], full.Select(r => r.Name));
@@ -32,13 +32,13 @@ public class LobbyTests
 
         var (joiner, _) = service.Connected("Cid");
         joiner.JoinRoom("Room 1");
-        service.WaitUntil(() => seen.RoomLists.Count == 2);
+        service.RunUntil(() => seen.RoomLists.Count == 2);
         var changed = Assert.Single(seen.RoomLists[1]);
         Assert.Equal(("Room 1", 2, false), (changed.Name, changed.PlayerCount, changed.RemovedFromList));
 
         creator.LeaveRoom();
         joiner.LeaveRoom();
-        service.WaitUntil(() => seen.RoomLists.Any(l => l.Any(r => r.RemovedFromList)));
+        service.RunUntil(() => seen.RoomLists.Any(l => l.Any(r => r.RemovedFromList)));
         var removed = seen.RoomLists.SelectMany(l => l).Last();
         Assert.Equal(("Room 1", true), (removed.Name, removed.RemovedFromList));
     }
@@ -51,11 +51,11 @@ public class LobbyTests
         var (host, _) = service.InRoom("Shown", create: true);
         var (watcher, seen) = service.Connected();
         watcher.JoinLobby();
-        service.WaitUntil(() => seen.RoomLists.Count == 1);
+        service.RunUntil(() => seen.RoomLists.Count == 1);
         Assert.Equal(["Shown"], seen.RoomLists[0].Select(r => r.Name));
 
         host.CurrentRoom!.SetVisible(false);
-        service.WaitUntil(() => seen.RoomLists.Count == 2);
+        service.RunUntil(() => seen.RoomLists.Count == 2);
         Assert.True(Assert.Single(seen.RoomLists[1]).RemovedFromList);
     }
 
@@ -66,11 +66,11 @@ public class LobbyTests
         var (host, _) = service.InRoom("R", create: true, options: Listed());
         var (watcher, seen) = service.Connected();
         watcher.JoinLobby();
-        service.WaitUntil(() => seen.RoomLists.Count == 1);
+        service.RunUntil(() => seen.RoomLists.Count == 1);
 
         host.SetRoomProperties(new PropertyTable { ["Secret"] = 7 });
         host.SetRoomProperties(new PropertyTable { ["SceneName"] = "Harbour" });
-        service.WaitUntil(() => seen.RoomLists.Count == 2);
+        service.RunUntil(() => seen.RoomLists.Count == 2);
         service.Settle();
         Assert.Equal(2, seen.RoomLists.Count);
         Assert.Equal("Harbour", Assert.Single(seen.RoomLists[1]).CustomProperties["SceneName"]);

@@ -1,6 +1,6 @@
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -31,11 +31,11 @@ public class MatchmakingTests
         service.InRoom("R", create: true, options: new RoomOptions { MaxPlayers = 1, IsOpen = obstacle != Obstacle.Closed });
         var (client, seen) = service.Connected();
         client.JoinLobby();
-        service.WaitUntil(() => client.InLobby);
+        service.RunUntil(() => client.InLobby);
 
         if (obstacle == Obstacle.NameTaken) client.CreateRoom("R");
         else client.JoinRoom(obstacle == Obstacle.Missing ? "Nowhere" : "R");
-        service.WaitUntil(() => seen.Failure is not null);
+        service.RunUntil(() => seen.Failure is not null);
 
         Assert.Equal((short)expected, seen.Failure!.Value.Code);
         Assert.False(string.IsNullOrEmpty(seen.Failure.Value.Message));
@@ -50,15 +50,15 @@ public class MatchmakingTests
         using var service = new TestService();
         var (client, seen) = service.Connected();
         client.JoinRandomRoom();
-        service.WaitUntil(() => seen.Saw("JoinRandomFailed"));
+        service.RunUntil(() => seen.Saw("JoinRandomFailed"));
         Assert.Equal((short)ReturnCode.NoMatchFound, seen.Failure!.Value.Code);
 
         Assert.True(client.CreateRoom("Open Room"));
-        service.WaitUntil(() => client.InRoom);
+        service.RunUntil(() => client.InRoom);
 
         var (other, otherSeen) = service.Connected();
         other.JoinRandomRoom();
-        service.WaitUntil(() => other.InRoom);
+        service.RunUntil(() => other.InRoom);
         Assert.Equal("Open Room", other.CurrentRoom!.Name);
         Assert.DoesNotContain("JoinRandomFailed", otherSeen.Events);
     }
@@ -71,7 +71,7 @@ public class MatchmakingTests
         var (b, seenB) = service.Connected();
         a.CreateRoom("Open Room");
         b.CreateRoom("Open Room");
-        service.WaitUntil(() => (a.InRoom || seenA.Saw("CreateRoomFailed")) && (b.InRoom || seenB.Saw("CreateRoomFailed")));
+        service.RunUntil(() => (a.InRoom || seenA.Saw("CreateRoomFailed")) && (b.InRoom || seenB.Saw("CreateRoomFailed")));
         Assert.True(a.InRoom ^ b.InRoom);
         Assert.True((a.InRoom ? b : a).IsConnectedAndReady);
     }
@@ -85,7 +85,7 @@ public class MatchmakingTests
         Assert.False(client.CreateRoom("x"));
         Assert.True(client.ConnectUsingSettings());
         Assert.False(client.ConnectUsingSettings());
-        service.WaitUntil(() => client.IsConnectedAndReady);
+        service.RunUntil(() => client.IsConnectedAndReady);
         Assert.False(client.ConnectUsingSettings());
         Assert.False(client.LeaveRoom());
     }
@@ -97,7 +97,7 @@ public class MatchmakingTests
         service.InRoom("Den", "Ann", create: true);
         var (client, seen) = service.Connected("Bob");
         client.FindFriends("Ann", "Zed");
-        service.WaitUntil(() => seen.Saw("FriendList"));
+        service.RunUntil(() => seen.Saw("FriendList"));
         Assert.Equal([new FriendInfo("Ann", true, "Den"), new FriendInfo("Zed", false, "")], seen.Friends);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Net.Client;
 using Net.Tests.Support;
 using Testing;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 

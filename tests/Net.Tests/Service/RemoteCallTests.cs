@@ -1,5 +1,5 @@
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -18,12 +18,12 @@ public class RemoteCallTests
         var aObjects = new RecordingObjects();
         a.ObjectHandler = aObjects;
         a.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, ["one"]);
-        service.WaitUntil(() => bObjects.Calls.Count == 1);
+        service.RunUntil(() => bObjects.Calls.Count == 1);
         b.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, ["two"]);
-        service.WaitUntil(() => aObjects.Calls.Count == 1);
+        service.RunUntil(() => aObjects.Calls.Count == 1);
         a.SendRpc(ChatView, "CheckPlayers", RpcTarget.All, []);
         a.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, ["three"]);
-        service.WaitUntil(() => bObjects.Calls.Count == 3);
+        service.RunUntil(() => bObjects.Calls.Count == 3);
         Assert.Equal(["one", "CheckPlayers", "three"], bObjects.Calls.Select(c => c.Args.FirstOrDefault() as string ?? c.Method));
         Assert.Equal([(2, "two")], aObjects.Calls.Select(c => (c.Sender, (string)c.Args[0]!)));
 
@@ -31,7 +31,7 @@ public class RemoteCallTests
         var lateObjects = new RecordingObjects();
         late.ObjectHandler = lateObjects;
         late.JoinRoom("R");
-        service.WaitUntil(() => lateObjects.Calls.Count == 3);
+        service.RunUntil(() => lateObjects.Calls.Count == 3);
         Assert.Equal([(1, "one"), (2, "two"), (1, "three")], lateObjects.Calls.Select(c => (c.Sender, (string)c.Args[0]!)));
         Assert.All(lateObjects.Calls, c => Assert.Equal("UpdateChatLog", c.Method));
     }
@@ -51,7 +51,7 @@ public class RemoteCallTests
         Assert.Contains(warnings, w => w.StartsWith("Rpc not sent:", StringComparison.Ordinal));
         Assert.True(a.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, ["after"]));
 
-        service.WaitUntil(() => bObjects.Calls.Count == 1);
+        service.RunUntil(() => bObjects.Calls.Count == 1);
         Assert.Equal("after", bObjects.Calls[0].Args[0]);
         Assert.True(a.InRoom);
     }
@@ -65,13 +65,13 @@ public class RemoteCallTests
         a.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, ["stays"]);
         b.SendRpc(ChatView, "UpdateChatLog", RpcTarget.AllBuffered, ["goes"]);
         b.LeaveRoom();
-        service.WaitUntil(() => a.PlayerList.Count == 1);
+        service.RunUntil(() => a.PlayerList.Count == 1);
 
         var (late, _) = service.Connected();
         var objects = new RecordingObjects();
         late.ObjectHandler = objects;
         late.JoinRoom("R");
-        service.WaitUntil(() => objects.Calls.Count == 1);
+        service.RunUntil(() => objects.Calls.Count == 1);
         service.Settle();
         Assert.Equal("stays", Assert.Single(objects.Calls).Args[0]);
     }
@@ -83,17 +83,17 @@ public class RemoteCallTests
         var (host, _) = service.InRoom("R", "Host", create: true);
         var hostObjects = new RecordingObjects();
         host.ObjectHandler = hostObjects;
-        using var raw = new RawPeer(service.Server.Port, new Handshake("citydrift", "1.0", "eu", "Forger"));
-        service.WaitUntil(() => raw.Connected);
+        using var raw = new RawPeer(service, new Handshake("citydrift", "1.0", "eu", "Forger"));
+        service.RunUntil(() => raw.Connected);
         raw.Send(new OperationRequest(OperationCode.JoinRoom, new Parameters { [ParameterCode.RoomName] = "R" }));
-        service.WaitUntil(() => host.PlayerList.Count == 2);
+        service.RunUntil(() => host.PlayerList.Count == 2);
 
         raw.Send(new OperationRequest(OperationCode.Rpc, new Parameters
         {
             [ParameterCode.ViewId] = ChatView, [ParameterCode.Method] = "UpdateChatLog", [ParameterCode.RpcTarget] = (int)RpcTarget.All,
             [ParameterCode.Arguments] = new object?[] { "I am the host" }, [ParameterCode.Sender] = 1,
         }));
-        service.WaitUntil(() => hostObjects.Calls.Count == 1);
+        service.RunUntil(() => hostObjects.Calls.Count == 1);
         Assert.Equal(2, hostObjects.Calls[0].Sender);
     }
 
@@ -107,7 +107,7 @@ public class RemoteCallTests
         var (aObjects, cObjects) = (new RecordingObjects(), new RecordingObjects());
         (a.ObjectHandler, c.ObjectHandler) = (aObjects, cObjects);
         b.SendRpc(ChatView, "Ping", RpcTarget.MasterClient, []);
-        service.WaitUntil(() => aObjects.Calls.Count == 1);
+        service.RunUntil(() => aObjects.Calls.Count == 1);
         service.Settle();
         Assert.Empty(cObjects.Calls);
     }
@@ -122,7 +122,7 @@ public class RemoteCallTests
         b.ObjectHandler = objects;
         var view = 1 * ViewIds.PerActor + 1;
         a.SendState(view, new byte[64]);
-        service.WaitUntil(() => objects.States.Count >= 1);
+        service.RunUntil(() => objects.States.Count >= 1);
         Assert.Equal((1, view, 64), (objects.States[0].Sender, objects.States[0].ViewId, objects.States[0].Payload.Length));
     }
 }

@@ -1,5 +1,5 @@
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -13,9 +13,9 @@ public class RoomTests
         var (b, _) = service.InRoom("R", "B");
         var (c, _) = service.InRoom("R", "C");
         b.LeaveRoom();
-        service.WaitUntil(() => hostSeen.Saw("Left:2"));
+        service.RunUntil(() => hostSeen.Saw("Left:2"));
         var (d, _) = service.InRoom("R", "D");
-        service.WaitUntil(() => host.PlayerList.Count == 3);
+        service.RunUntil(() => host.PlayerList.Count == 3);
 
         Assert.Equal([1, 3, 4], host.PlayerList.Select(p => p.ActorNumber));
         Assert.Equal(["A", "C", "D"], host.PlayerList.Select(p => p.NickName));
@@ -32,18 +32,18 @@ public class RoomTests
         var (b, seenB) = service.InRoom("R");
 
         a.SetPlayerProperties(new PropertyTable { ["PlayerCar"] = "Drifter", ["SpawnPos"] = new System.Numerics.Vector3(1, 2, 3) });
-        service.WaitUntil(() => seenA.PlayerChanges.Count == 1 && seenB.PlayerChanges.Count == 1);
+        service.RunUntil(() => seenA.PlayerChanges.Count == 1 && seenB.PlayerChanges.Count == 1);
         Assert.Equal("Drifter", b.PlayerList[0].CustomProperties["PlayerCar"]);
         Assert.Same(a.LocalPlayer, seenA.PlayerChanges[0].Player);
 
         a.SetPlayerProperties(new PropertyTable { ["PlayerCar"] = null });
-        service.WaitUntil(() => seenB.PlayerChanges.Count == 2);
+        service.RunUntil(() => seenB.PlayerChanges.Count == 2);
         Assert.False(b.PlayerList[0].CustomProperties.ContainsKey("PlayerCar"));
         Assert.True(b.PlayerList[0].CustomProperties.ContainsKey("SpawnPos"));
         Assert.Null(seenB.PlayerChanges[1].Changes["PlayerCar"]);
 
         b.SetRoomProperties(new PropertyTable { ["SceneName"] = "Harbour" });
-        service.WaitUntil(() => seenA.RoomChanges.Count == 1 && seenB.RoomChanges.Count == 1);
+        service.RunUntil(() => seenA.RoomChanges.Count == 1 && seenB.RoomChanges.Count == 1);
         Assert.Equal("Harbour", a.CurrentRoom!.CustomProperties["SceneName"]);
     }
 
@@ -56,7 +56,7 @@ public class RoomTests
         b.SetPlayerProperties(new PropertyTable { ["PlayerCar"] = "Grip" });
         Assert.Equal("Grip", b.LocalPlayer.CustomProperties["PlayerCar"]);
         b.JoinRoom("R");
-        service.WaitUntil(() => host.PlayerList.Count == 2);
+        service.RunUntil(() => host.PlayerList.Count == 2);
         Assert.Equal("Grip", host.PlayerList[1].CustomProperties["PlayerCar"]);
     }
 
@@ -68,7 +68,7 @@ public class RoomTests
         var (b, seenB) = service.InRoom("R");
         var (c, seenC) = service.InRoom("R");
         a.LeaveRoom();
-        service.WaitUntil(() => seenB.Saw("Master:2") && seenC.Saw("Master:2"));
+        service.RunUntil(() => seenB.Saw("Master:2") && seenC.Saw("Master:2"));
         Assert.True(b.IsMasterClient);
         Assert.False(c.IsMasterClient);
         Assert.Same(b.LocalPlayer, b.MasterClient);
@@ -80,7 +80,7 @@ public class RoomTests
         using var service = new TestService();
         var (a, seen) = service.InRoom("R", create: true);
         a.LeaveRoom();
-        service.WaitUntil(() => seen.Saw("LeftRoom"));
+        service.RunUntil(() => seen.Saw("LeftRoom"));
         Assert.True(a.IsConnectedAndReady);
         Assert.False(a.InLobby);
         Assert.Null(a.CurrentRoom);
@@ -95,6 +95,6 @@ public class RoomTests
         var (a, _) = service.InRoom("R", "old", create: true);
         var (b, _) = service.InRoom("R");
         a.NickName = "new";
-        service.WaitUntil(() => b.PlayerList[0].NickName == "new");
+        service.RunUntil(() => b.PlayerList[0].NickName == "new");
     }
 }

@@ -2,6 +2,7 @@ using Net.Protocol;
 using Net.Server;
 using Net.Server.Logging;
 using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -34,8 +35,8 @@ public class ServerLogTests
     public void A_refused_application_id_is_logged_on_one_bounded_line(string kind, string appId)
     {
         using var service = new TestService();
-        using var raw = new RawPeer(service.Server.Port, new Handshake(appId, "1.0", "eu", "x"));
-        service.WaitUntil(() => raw.Disconnected);
+        using var raw = new RawPeer(service, new Handshake(appId, "1.0", "eu", "x"));
+        service.RunUntil(() => raw.Disconnected);
         // Refused with its id quoted, or (too long to be a handshake at all) ignored: either way one short line.
         var lines = service.Log.Warnings.Where(w => w.Contains("refused (InvalidAuthentication)") || w.Contains("ignored")).ToList();
         Assert.NotEmpty(lines);

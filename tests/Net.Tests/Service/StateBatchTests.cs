@@ -2,7 +2,7 @@ using System.Net;
 using LiteNetLib;
 using Net.Client;
 using Net.Protocol;
-using Net.Tests.Support;
+using Testing.Online;
 
 namespace Net.Tests.Service;
 
@@ -51,7 +51,38 @@ public class StateBatchTests
         }
 
         a.SendState(view, new byte[64]);
-        service.WaitUntil(() => objects.States.Count >= 1);
+        service.RunUntil(() => objects.States.Count >= 1);
         Assert.All(objects.States, s => Assert.Equal(64, s.Payload.Length));
+    }
+
+    [Fact]
+    public void With_several_sender_threads_every_rooms_states_arrive_newest_last()
+    {
+        using var service = new TestService(configure: s => s with { StateSenderThreads = 4 });
+        var rooms = Enumerable.Range(0, 6).Select(r =>
+        {
+            var (sender, _) = service.InRoom($"R{r}", create: true);
+            var (receiver, _) = service.InRoom($"R{r}");
+            var objects = new RecordingObjects();
+            receiver.ObjectHandler = objects;
+            return (Sender: sender, Objects: objects);
+        }).ToList();
+        var view = 1 * ViewIds.PerActor + 1;
+        for (byte n = 1; n <= 30; n++)
+        {
+            foreach (var room in rooms) room.Sender.SendState(view, [n]);
+            service.RunTicks(1);
+        }
+        // States are replaced, not resent: the last one is sent again until it is in.
+        service.RunUntil(() =>
+        {
+            foreach (var room in rooms.Where(r => !r.Objects.States.Any(s => s.Payload[0] == 30))) room.Sender.SendState(view, [30]);
+            return rooms.All(r => r.Objects.States.Any(s => s.Payload[0] == 30));
+        });
+        foreach (var room in rooms)
+        {
+            var order = room.Objects.States.Select(s => (int)s.Payload[0]).ToList();
+            Assert.Equal(order.Order(), order);
+        }
     }
 }

@@ -43,6 +43,9 @@ public sealed class PoseFollower : IPoseFollower
     public float MaxCorrectionSpeed { get; set; } = 8f;
     /// <summary>Error beyond which gliding would look worse than a jump, metres.</summary>
     public float TeleportDistance { get; set; } = 6f;
+    /// <summary>A snapshot this many seconds older than the newest is no straggler: the stream started over
+    /// (its stamps wrap every 65 s, so one long silence reads as a step back in time).</summary>
+    public double RestartAge { get; set; } = 5.0;
 
     /// <summary>Snapshots ignored for coming after a newer one.</summary>
     public int LateCount { get; private set; }
@@ -66,7 +69,8 @@ public sealed class PoseFollower : IPoseFollower
         {
             double newest = _buffer[^1].Time;
             if (snapshot.Time == newest) { DuplicateCount++; return false; }
-            if (snapshot.Time < newest)
+            if (snapshot.Time < newest - RestartAge) Restart();
+            else if (snapshot.Time < newest)
             {
                 // Older than one already taken: either the network reordered it or it is a stray repeat.
                 double time = snapshot.Time;
@@ -80,6 +84,14 @@ public sealed class PoseFollower : IPoseFollower
         _buffer.Add(snapshot);
         if (wasAhead) AbsorbJump();
         return true;
+    }
+
+    private void Restart()
+    {
+        _buffer.Clear();
+        _jitter.Clear();
+        _started = false;
+        _teleportPending = true;
     }
 
     public bool TrySample(double now, out FollowerSample sample)

@@ -141,6 +141,20 @@ public class PoseFollowerTests
     }
 
     [Fact]
+    public void A_stream_whose_stamps_step_far_back_starts_over_with_a_jump()
+    {
+        // After a silence longer than half the stamp's 65 s wrap, new stamps read as long past.
+        var follower = new PoseFollower();
+        Feed(follower, 2.0);
+        var restarted = Straight(2.0 - 40.0) with { Position = new Vector3(0, 0, 300) };
+        Assert.True(follower.Push(restarted, 2.5));
+        Assert.True(follower.Push(restarted with { Time = restarted.Time + 0.05 }, 2.55));
+        follower.TrySample(2.6, out var s);
+        Assert.True(s.Teleported);
+        Assert.InRange(s.Pose.Position.Z, 299f, 301f);
+    }
+
+    [Fact]
     public void The_buffer_grows_with_the_measured_jitter()
     {
         var steady = new PoseFollower();

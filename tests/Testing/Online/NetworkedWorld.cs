@@ -1,22 +1,27 @@
 using Engine;
 using Net.Client;
 
-namespace Net.Tests.Support;
+namespace Testing.Online;
 
 /// <summary>A headless game world with the network system installed, pointed at a test server.</summary>
-internal sealed class NetworkedWorld : IDisposable
+public sealed class NetworkedWorld : IDisposable
 {
+    private readonly TestService _service;
+
     public NetworkedWorld(TestService service, string nick)
     {
+        _service = service;
         Host = new HeadlessHost();
         Network = NetworkSystem.Install(World);
-        Client.Settings.Server = "127.0.0.1";
-        Client.Settings.Port = service.Server.Port;
-        Client.Settings.FixedRegion = "eu";
+        service.PointAtServer(Client);
         Client.NickName = nick;
         Client.AddCallbackTarget(Recorder);
+        service.AddGame(Host, Client);
         service.Track(this);
     }
+
+    /// <summary>The service this world plays on.</summary>
+    public TestService Service => _service;
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
@@ -26,6 +31,7 @@ internal sealed class NetworkedWorld : IDisposable
 
     public void Dispose()
     {
+        _service.Remove(Client);
         Network.Shutdown();
         Host.Dispose();
     }

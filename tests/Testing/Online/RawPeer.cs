@@ -2,20 +2,25 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Net.Client;
 using Net.Protocol;
 
-namespace Net.Tests.Support;
+namespace Testing.Online;
 
 /// <summary>
 /// A bare transport connection speaking the wire format by hand, to send what a well-behaved
-/// client never would: forged senders, garbage, oversized packets.
+/// client never would: forged senders, garbage, oversized packets. As a party of a
+/// <see cref="TestService"/> it acknowledges with pings of its own.
 /// </summary>
-internal sealed class RawPeer : INetEventListener, IDisposable
+public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
 {
     private readonly NetManager _manager;
     private readonly IPEndPoint _server;
     private readonly Handshake _handshake;
+    private readonly ArrivalCounter _arrivals = new();
+    private TestService? _service;
     private NetPeer? _peer;
+    private long _operationsSent;
 
     /// <summary>Connects with <paramref name="handshake"/>, answering the server's cookie as the game's client does unless <paramref name="answerCookie"/> is false.</summary>
     public RawPeer(int port, Handshake handshake, bool answerCookie = true, string bind = "127.0.0.1")
@@ -24,8 +29,16 @@ internal sealed class RawPeer : INetEventListener, IDisposable
         _handshake = handshake;
         AnswerCookie = answerCookie;
         _manager = new NetManager(this) { UnsyncedEvents = true, AutoRecycle = true, IPv6Enabled = false };
-        _manager.Start(System.Net.IPAddress.Parse(bind), System.Net.IPAddress.IPv6Any, 0);
+        _manager.Start(IPAddress.Parse(bind), IPAddress.IPv6Any, 0);
         _manager.Connect(_server, handshake.ToBytes());
+    }
+
+    /// <summary>A raw peer of <paramref name="service"/>, advanced and settled with its other parties.</summary>
+    public RawPeer(TestService service, Handshake handshake, bool answerCookie = true, string bind = "127.0.0.1")
+        : this(service.Server.Port, handshake, answerCookie, bind)
+    {
+        _service = service;
+        service.Add(this);
     }
 
     public bool AnswerCookie { get; }
@@ -45,14 +58,24 @@ internal sealed class RawPeer : INetEventListener, IDisposable
         SendBytes(writer.ToArray());
     }
 
-    public void SendBytes(byte[] bytes) => _peer!.Send(bytes, DeliveryMethod.ReliableOrdered);
+    public void SendBytes(byte[] bytes)
+    {
+        _peer!.Send(bytes, DeliveryMethod.ReliableOrdered);
+        Interlocked.Increment(ref _operationsSent);
+    }
 
-    public void Dispose() => _manager.Stop();
+    public void Dispose()
+    {
+        _service?.Remove(this);
+        _service = null;
+        _manager.Stop();
+    }
 
-    public void OnPeerConnected(NetPeer peer) { _peer = peer; Connected = true; }
+    public void OnPeerConnected(NetPeer peer) { _peer = peer; Connected = true; Arrive(); }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        Arrive();
         if (info.AdditionalData is { AvailableBytes: > 0 } c && AdmissionCookie.TryRead(c.RawData.AsSpan(c.Position, c.AvailableBytes)) is { } cookie)
         {
             Cookies.Enqueue(cookie);
@@ -66,8 +89,11 @@ internal sealed class RawPeer : INetEventListener, IDisposable
         Disconnected = true;
     }
 
-    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod) =>
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
         Received.Enqueue(MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes));
+        Arrive();
+    }
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
@@ -76,4 +102,31 @@ internal sealed class RawPeer : INetEventListener, IDisposable
     public void OnMessageDelivered(NetPeer peer, object userData) { }
     public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
     public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+
+    void IParticipant.Tick() { }
+
+    WaitHandle IParticipant.ArrivalSignal => _arrivals.ArrivalSignal;
+
+    void IParticipant.ResetArrivalSignal() => _arrivals.ResetArrivalSignal();
+
+    bool IParticipant.CanAcknowledge => Connected && !Disconnected;
+
+    long IParticipant.OperationsSent => Interlocked.Read(ref _operationsSent);
+
+    bool IParticipant.DeliveredAll => true;
+
+    long IParticipant.Arrivals => _arrivals.Arrivals;
+
+    Func<bool> IParticipant.RequestAcknowledgement()
+    {
+        var answers = PingAnswers();
+        Send(new OperationRequest(OperationCode.Ping, new Parameters()));
+        return () => PingAnswers() > answers || Disconnected;
+    }
+
+    bool IParticipant.WaitForArrival(Func<bool> condition, TimeSpan timeout) => _arrivals.WaitUntil(condition, timeout);
+
+    private int PingAnswers() => Received.OfType<OperationResponse>().Count(r => r.Code == OperationCode.Ping);
+
+    private void Arrive() => _arrivals.Arrive();
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Vehicles.Multiplayer.Sync;
 
-namespace Vehicles.Multiplayer.Sync;
+namespace Sync.Bench;
 
 /// <summary>
-/// The plain follow that the smooth one is measured against: the latest pose, reached by interpolating from
-/// the one before it over the time between their stamps, starting when the latest arrived. No buffer, no
-/// curve, no carrying on: it shows whatever arrived last.
+/// The plain follow that the smooth one is measured against, as the game's first pose stream does it: the
+/// latest pose, reached by interpolating from the one before it over the time between their stamps, starting
+/// when the latest arrived. No buffer, no curve, no carrying on: it shows whatever arrived last. It reads the
+/// same snapshots as the smooth follower, so the two are compared on the very same packets.
 /// </summary>
 public sealed class LatestPoseFollower : IPoseFollower
 {

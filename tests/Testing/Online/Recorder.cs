@@ -1,10 +1,10 @@
 using Net.Client;
 using Net.Protocol;
 
-namespace Net.Tests.Support;
+namespace Testing.Online;
 
 /// <summary>A notification target that writes down every notification it receives, in order.</summary>
-internal sealed class Recorder : IConnectionCallbacks, IMatchmakingCallbacks, ILobbyCallbacks, IInRoomCallbacks
+public sealed class Recorder : IConnectionCallbacks, IMatchmakingCallbacks, ILobbyCallbacks, IInRoomCallbacks
 {
     public List<string> Events { get; } = new();
     public List<IReadOnlyList<RoomInfo>> RoomLists { get; } = new();

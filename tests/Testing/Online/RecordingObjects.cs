@@ -1,10 +1,10 @@
 using System.Numerics;
 using Net.Client;
 
-namespace Net.Tests.Support;
+namespace Testing.Online;
 
 /// <summary>An object handler that writes down what the room says about networked objects.</summary>
-internal sealed class RecordingObjects : INetworkObjectHandler
+public sealed class RecordingObjects : INetworkObjectHandler
 {
     public List<(int Sender, int ViewId, string Method, object?[] Args)> Calls { get; } = new();
     public Dictionary<int, (int Owner, string Template, Vector3 Position)> Live { get; } = new();

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
+namespace Net.Bench;
+
+/// <summary>
+/// What the kernel alone charges for the datagrams this workload needs, measured with raw sockets
+/// of our own: the sending thread's CPU per loopback datagram spread over many receiving sockets
+/// (as a relay sends), and a receiving thread's CPU per datagram it takes in. No transport, no
+/// server: the floor any server on this machine stands on.
+/// </summary>
+internal static partial class FloorBench
+{
+    /// <summary>Datagrams the server sends per client-second at the fewest the workload allows: one batch per recipient per 15 ms tick, calls riding along.</summary>
+    public const double NeededSentPerClientSecond = 1000.0 / 15;
+
+    /// <summary>Datagrams the server takes in per client-second: 20 poses and one call, acknowledgements riding on the poses.</summary>
+    public const double NeededReceivedPerClientSecond = 21;
+
+    public sealed record Result(double SendUs, double ReceiveUs)
+    {
+        /// <summary>Microseconds of one core per client-second at the fewest datagrams.</summary>
+        public double UsPerClientSecond => NeededSentPerClientSecond * SendUs + NeededReceivedPerClientSecond * ReceiveUs;
+    }
+
+    public static Result Run(double seconds, int targets = 1000, int size = 200)
+    {
+        var payload = new byte[size];
+        // Sending: one socket to many, round robin, as the server sends batches to its players.
+        var sinks = Enumerable.Range(0, targets).Select(_ => Bound()).ToList();
+        var addresses = sinks.Select(s => (IPEndPoint)s.LocalEndPoint!).Select(e => e.Serialize()).ToList();
+        using var sender = Bound();
+        var sent = 0L;
+        var start = ThreadCpuNanoseconds();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+            for (var i = 0; i < targets; i++, sent++) sender.SendTo(payload, SocketFlags.None, addresses[i]);
+        var sendUs = (ThreadCpuNanoseconds() - start) / 1000.0 / sent;
+        foreach (var sink in sinks) sink.Dispose();
+
+        // Receiving: one socket drained by a thread of its own, fed from another.
+        using var receiver = Bound();
+        receiver.ReceiveTimeout = 200;
+        var target = receiver.LocalEndPoint!.Serialize();
+        var received = 0L;
+        var receiveNs = 0L;
+        var feeding = true;
+        var drain = new Thread(() =>
+        {
+            var buffer = new byte[2048];
+            var begin = ThreadCpuNanoseconds();
+            try
+            {
+                while (Volatile.Read(ref feeding) || receiver.Available > 0)
+                {
+                    receiver.Receive(buffer);
+                    received++;
+                }
+            }
+            catch (SocketException) { }
+            receiveNs = ThreadCpuNanoseconds() - begin;
+        });
+        drain.Start();
+        clock.Restart();
+        // Paced below the drain's speed so the socket's queue never overflows and each datagram is really received.
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            for (var i = 0; i < 64; i++) sender.SendTo(payload, SocketFlags.None, target);
+            Thread.SpinWait(2000);
+        }
+        Volatile.Write(ref feeding, false);
+        drain.Join();
+        return new Result(sendUs, receiveNs / 1000.0 / Math.Max(1, received));
+    }
+
+    private static Socket Bound()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time of the calling thread (CLOCK_THREAD_CPUTIME_ID), in nanoseconds.</summary>
+    private static long ThreadCpuNanoseconds()
+    {
+        ClockGetTime(3, out var time);
+        return time.Seconds * 1_000_000_000 + time.Nanoseconds;
+    }
+}

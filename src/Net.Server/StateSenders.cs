@@ -1,0 +1,87 @@
+using LiteNetLib;
+
+namespace Net.Server;
+
+/// <summary>
+/// Sends each interval's state batches from several threads, each owning a share of the rooms
+/// (by <see cref="Room.SenderShard"/>), so the send system calls, most of the server's cost,
+/// use more than one core while each room's batches still leave in order. With one thread the
+/// batches go out on the caller's. Batches go straight to the socket, outside the connection:
+/// states are replaced twenty times a second, so neither resending nor the connection's
+/// per-packet bookkeeping pays for itself, and each client checks the batch's source, room key
+/// and sequence.
+/// </summary>
+internal sealed class StateSenders : IDisposable
+{
+    private readonly NetManager _manager;
+    private readonly Thread[] _threads;
+    private readonly SemaphoreSlim[] _go;
+    private readonly CountdownEvent _done;
+    private readonly IServerLog _log;
+    private OutgoingStates? _work;
+    private volatile bool _running = true;
+
+    public StateSenders(NetManager manager, int threads, IServerLog log)
+    {
+        _manager = manager;
+        _log = log;
+        var count = Math.Max(1, threads);
+        _go = Enumerable.Range(0, count).Select(_ => new SemaphoreSlim(0)).ToArray();
+        _done = new CountdownEvent(count);
+        _threads = count == 1 ? [] : Enumerable.Range(0, count).Select(i => new Thread(() => Run(i)) { IsBackground = true, Name = $"state sender {i}" }).ToArray();
+        foreach (var thread in _threads) thread.Start();
+    }
+
+    /// <summary>Sends every batch of <paramref name="states"/> and returns when all have left.</summary>
+    public void Send(OutgoingStates states)
+    {
+        if (_threads.Length == 0)
+        {
+            SendShare(states, 0, 1);
+            return;
+        }
+        _work = states;
+        _done.Reset();
+        foreach (var go in _go) go.Release();
+        _done.Wait();
+    }
+
+    private void Run(int index)
+    {
+        while (true)
+        {
+            _go[index].Wait();
+            if (!_running) return;
+            try
+            {
+                SendShare(_work!, index, _threads.Length);
+            }
+            catch (Exception e)
+            {
+                _log.Warning($"state sender {index} failed: {e.GetType().Name}: {e.Message}");
+            }
+            finally
+            {
+                _done.Signal();
+            }
+        }
+    }
+
+    private void SendShare(OutgoingStates states, int index, int of)
+    {
+        for (var i = 0; i < states.Count; i++)
+        {
+            var entry = states[i];
+            if (entry.Shard % of != index) continue;
+            var datagram = entry.Batch.WrittenSpan;
+            foreach (var target in entry.Targets) _manager.SendUnconnectedMessage(datagram, target);
+        }
+    }
+
+    public void Dispose()
+    {
+        _running = false;
+        foreach (var go in _go) go.Release();
+        foreach (var thread in _threads) thread.Join(1000);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+
+namespace Vehicles;
+
+/// <summary>Lofts a car's body from its <see cref="BodyShape"/>: the painted lower body with its wheel arches, the
+/// glass of the cabin, and the painted roof panel over it. The car's nose points along -Z, its origin is on the ground.</summary>
+internal static class BodyLoft
+{
+    private const int Samples = 64;
+
+    public static (Mesh Body, Mesh Glass, Mesh Roof) Build(CarSpec spec, BodyShape shape)
+    {
+        var body = new MeshBuilder();
+        var glass = new MeshBuilder();
+        var roof = new MeshBuilder();
+        int[]? lastBody = null, lastGlass = null, lastRoof = null;
+        int[] firstBody = Array.Empty<int>();
+        float maxTop = shape.Stations.Max(s => s.Top);
+        for (int k = 0; k <= Samples; k++)
+        {
+            float u = (float)k / Samples;
+            var st = shape.At(u);
+            float z = -spec.Length / 2 + u * spec.Length;
+            float w = spec.Width / 2 * st.Width;
+            float bottom = Bottom(spec, shape, z, u);
+            float belt = st.Belt * spec.Height, top = st.Top * spec.Height;
+            float mid = bottom + (belt - bottom) * 0.42f;
+
+            var ring = Ring(body, z, new Vector2[]
+            {
+                new(0, bottom), new(w * 0.9f, bottom), new(w, mid), new(w * 0.97f, belt),
+                new(w * 0.9f, belt + 0.02f), new(0, belt + 0.035f),
+            });
+            if (lastBody is null) firstBody = ring; else body.Band(lastBody, ring, closed: true);
+            lastBody = ring;
+
+            float tumble = w * shape.Tumblehome;
+            var cabin = Open(glass, z, new Vector2[] { new(w * 0.93f, belt + 0.015f), new(tumble, top), new(0, top + 0.03f) });
+            if (lastGlass is not null) glass.Band(lastGlass, cabin, closed: false);
+            lastGlass = cabin;
+
+            if (top >= maxTop * spec.Height * 0.965f)
+            {
+                var panel = Open(roof, z, new Vector2[] { new(tumble * 0.97f, top + 0.006f), new(0, top + 0.036f) });
+                if (lastRoof is not null) roof.Band(lastRoof, panel, closed: false);
+                lastRoof = panel;
+            }
+        }
+        body.Cap(firstBody, flip: true);
+        body.Cap(lastBody!, flip: false);
+        return (body.Build($"{spec.Name} body"), glass.Build($"{spec.Name} glass"), roof.Build($"{spec.Name} roof"));
+    }
+
+    /// <summary>The body's lower edge: the sill, rising round each wheel into an arch, and a little at the bumpers.</summary>
+    private static float Bottom(CarSpec spec, BodyShape shape, float z, float u)
+    {
+        float bottom = shape.Sill + (u < 0.04f || u > 0.96f ? 0.06f : 0f);
+        float archRadius = spec.WheelRadius + 0.07f;
+        foreach (float axle in new[] { -spec.Wheelbase / 2, spec.Wheelbase / 2 })
+        {
+            float dz = z - axle;
+            if (MathF.Abs(dz) < archRadius)
+                bottom = MathF.Max(bottom, spec.WheelRadius + MathF.Sqrt(archRadius * archRadius - dz * dz));
+        }
+        return bottom;
+    }
+
+    /// <summary>A closed ring round the car from the right half's outline (bottom centre to top centre), mirrored to
+    /// the left; counter-clockwise seen from the nose.</summary>
+    private static int[] Ring(MeshBuilder b, float z, Vector2[] rightHalf)
+    {
+        var ring = new List<int>();
+        for (int i = 0; i < rightHalf.Length; i++) ring.Add(b.Add(new Vector3(rightHalf[i].X, rightHalf[i].Y, z)));
+        for (int i = rightHalf.Length - 2; i >= 1; i--) ring.Add(b.Add(new Vector3(-rightHalf[i].X, rightHalf[i].Y, z)));
+        return ring.ToArray();
+    }
+
+    /// <summary>An open arc over the car from the right outline (lowest point first, ending at the centre line) to its
+    /// mirror on the left.</summary>
+    private static int[] Open(MeshBuilder b, float z, Vector2[] rightHalf)
+    {
+        var arc = new List<int>();
+        for (int i = 0; i < rightHalf.Length; i++) arc.Add(b.Add(new Vector3(rightHalf[i].X, rightHalf[i].Y, z)));
+        for (int i = rightHalf.Length - 2; i >= 0; i--) arc.Add(b.Add(new Vector3(-rightHalf[i].X, rightHalf[i].Y, z)));
+        return arc.ToArray();
+    }
+}

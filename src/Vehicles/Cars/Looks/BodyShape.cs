@@ -1,0 +1,50 @@
+namespace Vehicles;
+
+/// <summary>The side profile of a car body as a few key cross-sections, from which the body is lofted.</summary>
+/// <remarks>A coupe has a long bonnet and a fastback that runs into a short boot, a hatch a short bonnet, a tall roof
+/// and an upright tail, a muscle car a long bonnet and a notchback with its own boot: enough to tell them apart
+/// from any camera.</remarks>
+internal sealed record BodyShape(string Name, BodyStation[] Stations, float Sill, float Tumblehome)
+{
+    public static BodyShape Coupe => new("Coupe", new BodyStation[]
+    {
+        new(0.00f, 0.40f, 0.40f, 0.86f), new(0.05f, 0.50f, 0.50f, 0.96f), new(0.33f, 0.60f, 0.60f),
+        new(0.52f, 0.62f, 1.00f), new(0.66f, 0.64f, 0.98f), new(0.90f, 0.66f, 0.66f),
+        new(0.97f, 0.63f, 0.63f, 0.96f), new(1.00f, 0.55f, 0.55f, 0.88f),
+    }, Sill: 0.17f, Tumblehome: 0.76f);
+
+    public static BodyShape Hatch => new("Hatch", new BodyStation[]
+    {
+        new(0.00f, 0.40f, 0.40f, 0.86f), new(0.05f, 0.50f, 0.50f, 0.96f), new(0.24f, 0.58f, 0.58f),
+        new(0.44f, 0.60f, 1.00f), new(0.92f, 0.62f, 0.98f), new(0.975f, 0.62f, 0.80f, 0.98f),
+        new(1.00f, 0.58f, 0.58f, 0.92f),
+    }, Sill: 0.16f, Tumblehome: 0.8f);
+
+    public static BodyShape Muscle => new("Muscle", new BodyStation[]
+    {
+        new(0.00f, 0.46f, 0.46f, 0.9f), new(0.04f, 0.56f, 0.56f, 0.98f), new(0.40f, 0.62f, 0.62f),
+        new(0.55f, 0.63f, 1.00f), new(0.72f, 0.64f, 0.99f), new(0.80f, 0.65f, 0.65f),
+        new(0.98f, 0.66f, 0.66f, 0.98f), new(1.00f, 0.60f, 0.60f, 0.94f),
+    }, Sill: 0.18f, Tumblehome: 0.78f);
+
+    /// <summary>The shape for a car model: its drive and proportions decide.</summary>
+    public static BodyShape For(CarSpec spec) => spec.Layout == DriveLayout.AllWheelDrive ? Hatch
+        : spec.Length > 4.6f ? Muscle : Coupe;
+
+    /// <summary>The key sections blended smoothly at share <paramref name="u"/> of the length.</summary>
+    public BodyStation At(float u)
+    {
+        var s = Stations;
+        if (u <= s[0].U) return s[0];
+        for (int i = 1; i < s.Length; i++)
+        {
+            if (u > s[i].U) continue;
+            float t = (u - s[i - 1].U) / MathF.Max(1e-4f, s[i].U - s[i - 1].U);
+            t = t * t * (3 - 2 * t);
+            var a = s[i - 1];
+            var b = s[i];
+            return new BodyStation(u, a.Belt + (b.Belt - a.Belt) * t, a.Top + (b.Top - a.Top) * t, a.Width + (b.Width - a.Width) * t);
+        }
+        return s[^1];
+    }
+}
