@@ -15,6 +15,8 @@ public sealed class CommandLineOptions
     /// one script play (and record) the same.</summary>
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Run as the built-in service (no window) until it is idle; the game starts itself so, never a player.</summary>
+    public bool ServeEmbedded { get; private set; }
     /// <summary>This game is driven by a room bot instead of the player.</summary>
     public bool Bot { get; private set; }
     /// <summary>Room bots to run in this process, each a game of its own with no window.</summary>
@@ -56,6 +58,7 @@ public sealed class CommandLineOptions
                     case "--bots": o.Bots = PositiveInt(Next(), arg); break;
                     case "--room": o.Room = Next(); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
+                    case BuiltInServiceProcess.ServeOption: o.ServeEmbedded = true; break;
                     default: return (null, $"Unknown option '{arg}'. See --help.");
                 }
             }

@@ -16,16 +16,18 @@ if (options.ShowHelp)
     Console.WriteLine(HelpText.Build());
     return 0;
 }
+if (options.ServeEmbedded) return ServeEmbeddedMode.Run();
 
-var (serviceEndpoint, embeddedService, serviceError) = OnlineService.Start(options.Server);
-if (serviceError is not null)
+var service = OnlineService.Start(options.Server);
+if (service.Error is not null)
 {
-    Console.Error.WriteLine(serviceError);
+    Console.Error.WriteLine(service.Error);
     return 2;
 }
-using var embeddedServiceLifetime = embeddedService;
-// With no --server the menu's online content is served here too, unless another copy already serves it.
-using var embeddedContent = options.Server is null ? Content.Server.MenuContentHost.TryServe(Console.WriteLine) : null;
+var serviceEndpoint = service.Endpoint;
+using var embeddedServiceLifetime = service.InProcess;
+// The built-in service's own process serves the menu's content beside it; a game that had to host the service serves it too.
+using var embeddedContent = service.InProcess is not null ? Content.Server.MenuContentHost.TryServe(Console.WriteLine) : null;
 
 // Bots without a window: each is a game of its own, all paced to the clock in this process.
 string botMap = options.Scene ?? DriftParkScene.Name;
@@ -47,6 +49,7 @@ DesktopPlatform.Install(world);
 Engine.Video.Vlc.VlcVideo.TryInstall(world);
 GameBootstrap.Install(world);
 if (serviceEndpoint is not null) OnlineServiceAddress.Use(world, serviceEndpoint.Host, serviceEndpoint.Port);
+if (service.Restarter is not null) BuiltInService.Provide(world, service.Restarter);
 string scene = options.Scene ?? GameScenes.FirstScene;
 if (!world.Scenes.Exists(scene))
 {

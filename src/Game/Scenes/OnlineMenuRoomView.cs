@@ -23,7 +23,7 @@ internal static class OnlineMenuRoomView
         room.TempCamera = TempCamera(world, managerObject);
 
         var holder = UiFactory.CreatePanel(layer.Transform, "UIHolder");
-        holder.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 620));
+        holder.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 660));
         var column = holder.GameObject.AddComponent<VerticalLayout>();
         column.Padding = Padding.All(20);
         column.Spacing = 8;
@@ -33,6 +33,9 @@ internal static class OnlineMenuRoomView
         var title = Row(menu, "Title Row", 42);
         Text(title, "Room Title", "IN ROOM", 180, 30).Font = UiFont.Bold;
         room.RoomNameText = Text(title, "Room Name", "", 560, 24);
+        room.ConnectionLostText = Text(menu, "Connection Lost Text", "", 0, 20);
+        room.ConnectionLostText.Color = UiColor.Rgb(255, 110, 90);
+        room.ConnectionLostText.GameObject.SetActive(false);
 
         Text(menu, "Players Caption", "Players", 0, 20);
         var list = UiFactory.CreateScrollView(menu, "Player List", spacing: 4);

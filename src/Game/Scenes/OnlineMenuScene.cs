@@ -27,6 +27,8 @@ public static class OnlineMenuScene
         root.AddComponent<RoomPresenceLog>();
         manager.LobbyManager = OnlineMenuLobbyView.Build(canvas.Transform);
         manager.RoomManager = OnlineMenuRoomView.Build(canvas.Transform, root.Transform);
+        // Added after the manager: on a second load the manager's copy is hidden first, so this one never starts.
+        manager.RoomManager.Recovery = root.AddComponent<ConnectionRecovery>();
         RoomChatOverlay.Attach(canvas.Transform);
     }
 

@@ -43,6 +43,12 @@ public sealed class Kavo_RoomManager : Behaviour, IInRoomCallbacks
     /// <summary>Caption with the current room's name, written each time the view is shown.</summary>
     public Label? RoomNameText;
 
+    /// <summary>Line of the room menu that says the connection was lost, shown only then.</summary>
+    public Label? ConnectionLostText;
+
+    /// <summary>What gets the client back after a drop; its line is what <see cref="ConnectionLostText"/> shows.</summary>
+    public ConnectionRecovery? Recovery;
+
     private GameObject[]? SpawnPositions;
     private NetworkedCar? LocalNetworkController;
     private readonly List<PlayerItem_UI> AllPlayers = new();
@@ -205,6 +211,7 @@ public sealed class Kavo_RoomManager : Behaviour, IInRoomCallbacks
 
     protected override void OnUpdate()
     {
+        ShowConnectionLost();
         if (World.Input.GetKeyDown(Key.Escape)) ToggleMenu();
         if (UIHolder is null || !UIHolder.ActiveInHierarchy) return;
         double now = World.Time.TimeAsDouble;
@@ -212,6 +219,20 @@ public sealed class Kavo_RoomManager : Behaviour, IInRoomCallbacks
         LastUpdateStatusTime = now;
         if (StatusText is null || Client.CurrentRoom is not { } room) return;
         StatusText.Text = StatusLine(room.PlayerCount, room.MaxPlayers, Client.GetPing());
+    }
+
+    /// <summary>
+    /// Shows or hides the lost-connection line; when the connection drops, the room menu opens
+    /// too, so a player who was driving (the menu hidden) sees why the map went empty.
+    /// </summary>
+    private void ShowConnectionLost()
+    {
+        if (ConnectionLostText is null) return;
+        string line = Recovery?.LostLine ?? "";
+        bool lost = line.Length > 0;
+        if (lost && !ConnectionLostText.GameObject.ActiveSelf) UIHolder?.SetActive(true);
+        ConnectionLostText.GameObject.SetActive(lost);
+        ConnectionLostText.Text = line;
     }
 
     /// <summary>The status line: players in the room, its limit (0: none) and the round trip in milliseconds.</summary>

@@ -41,11 +41,39 @@ public sealed class TestService : IDisposable
             StatusIntervalSeconds = 0, Limits = limits ?? new ServerLimits(),
         };
         if (regions is not null) settings = settings with { Regions = regions };
-        Server = new GameServer(configure?.Invoke(settings) ?? settings, log ?? Log);
+        _settings = configure?.Invoke(settings) ?? settings;
+        _log = log ?? Log;
+        Server = new GameServer(_settings, _log);
         Server.Start();
+        _settings = _settings with { Port = Server.Port };
     }
 
-    public GameServer Server { get; }
+    private readonly ServerSettings _settings;
+    private readonly IServerLog _log;
+    private readonly object _restartGate = new();
+
+    public GameServer Server { get; private set; }
+
+    /// <summary>Servers started by <see cref="StartServerAgain"/>.</summary>
+    public int Restarts { get; private set; }
+
+    /// <summary>
+    /// Starts a new server with the settings and port of the first once the current one has
+    /// stopped (as the built-in service comes back after it went away); does nothing while one runs.
+    /// May be called from any thread.
+    /// </summary>
+    public void StartServerAgain()
+    {
+        lock (_restartGate)
+        {
+            if (Server.IsRunning) return;
+            var again = new GameServer(_settings, _log);
+            again.Start();
+            Server.Dispose();
+            Server = again;
+            Restarts++;
+        }
+    }
 
     public RecordingServerLog Log { get; } = new();
 
