@@ -15,6 +15,7 @@ packages=(
   libnotify-bin xdg-utils
   xdotool  # drives the game window in play-throughs under Xvfb
   dunst  # a desktop notification service, so play-throughs under Xvfb show the reminders
+  redis-server  # keeps the membership of a cluster of server processes; the cluster tests start their own
 )
 missing=()
 for p in "${packages[@]}"; do

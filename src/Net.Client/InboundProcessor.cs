@@ -11,9 +11,16 @@ internal sealed class InboundProcessor(NetworkClient client)
 {
     private readonly RoomEvents _roomEvents = new(client);
     private ClientState _stateBeforeJoin;
+    private PendingJoin? _join;
+    private bool _hopping;
 
-    /// <summary>Remembers the state to return to when a join fails.</summary>
-    public void JoinStarted(ClientState state) => _stateBeforeJoin = state;
+    /// <summary>Remembers the join and the state to return to when it fails.</summary>
+    public void JoinStarted(ClientState state, PendingJoin join)
+    {
+        _stateBeforeJoin = state;
+        _join = join;
+        _hopping = false;
+    }
 
     /// <summary>Handles one item.</summary>
     public void Process(Inbound item)
@@ -28,6 +35,11 @@ internal sealed class InboundProcessor(NetworkClient client)
                 client.DisconnectedCause = DisconnectCause.None;
                 Notify<IConnectionCallbacks>(t => t.OnConnected());
                 Notify<IConnectionCallbacks>(t => t.OnConnectedToMaster());
+                break;
+            case InboundKind.Connected when current && client.State == ClientState.Joining && _hopping && _join is { } join:
+                // Arrived at the process a redirect named: ask again there, quietly for the game.
+                _hopping = false;
+                client.Send(join.Sent, join.Parameters);
                 break;
             case InboundKind.Disconnected when current:
                 Disconnected(item.Cause, item.Reason);
@@ -161,11 +173,13 @@ internal sealed class InboundProcessor(NetworkClient client)
     private void JoinAnswered(OperationResponse r)
     {
         if (client.State != ClientState.Joining) return;
+        var asked = _join?.Asked ?? r.Code;
+        if (r.ReturnCode == ReturnCode.Redirect && FollowRedirect(r)) return;
         if (!r.Ok)
         {
             client.State = _stateBeforeJoin;
             var code = (short)r.ReturnCode;
-            switch (r.Code)
+            switch (asked)
             {
                 case OperationCode.CreateRoom: Notify<IMatchmakingCallbacks>(t => t.OnCreateRoomFailed(code, r.Message)); break;
                 case OperationCode.JoinRoom: Notify<IMatchmakingCallbacks>(t => t.OnJoinRoomFailed(code, r.Message)); break;
@@ -175,8 +189,31 @@ internal sealed class InboundProcessor(NetworkClient client)
         }
         _roomEvents.Enter(r.Parameters);
         client.State = ClientState.Joined;
-        if (r.Code == OperationCode.CreateRoom) Notify<IMatchmakingCallbacks>(t => t.OnCreatedRoom());
+        _join = null;
+        if (asked == OperationCode.CreateRoom) Notify<IMatchmakingCallbacks>(t => t.OnCreatedRoom());
         Notify<IMatchmakingCallbacks>(t => t.OnJoinedRoom());
+    }
+
+    /// <summary>
+    /// Another process of the region serves the room: leave this one and connect there, keeping
+    /// the nickname and properties the join carries. False when the redirect cannot be followed,
+    /// which then fails the join.
+    /// </summary>
+    private bool FollowRedirect(OperationResponse r)
+    {
+        if (_join is not { } join || join.Hops >= PendingJoin.MaxHops) return false;
+        if (!r.Parameters.TryGetValue(ParameterCode.ServerAddress, out var address) || address is not string text
+            || ServiceEndpoint.TryParse(text, out _) is not { } target || !IPAddress.TryParse(target.Host, out var ip))
+            return false;
+        var room = r.Parameters.TryGetValue(ParameterCode.RoomName, out var name) ? name as string : null;
+        _join = join.Redirected(room);
+        _hopping = true;
+        // The lobby stays behind on the old process: a failed join lands outside it.
+        if (_stateBeforeJoin == ClientState.JoinedLobby) _stateBeforeJoin = ClientState.ConnectedToMaster;
+        var s = client.Settings;
+        client.Transport.Disconnect();
+        client.Transport.Connect(new IPEndPoint(ip, target.Port), new Handshake(s.AppId, s.AppVersion, client.CloudRegion, client.NickName), s.TimeoutMs);
+        return true;
     }
 
     private void Refused(OperationResponse r) => client.Warn($"{r.Code} refused by the server ({r.ReturnCode}): {r.Message}");

@@ -332,7 +332,7 @@ public sealed class NetworkClient : IDisposable
 
     private bool StartJoin(OperationCode code, Parameters p)
     {
-        _inbound.JoinStarted(State);
+        _inbound.JoinStarted(State, new PendingJoin(code, code, p, 0));
         State = ClientState.Joining;
         return Send(code, p);
     }
@@ -352,5 +352,5 @@ public sealed class NetworkClient : IDisposable
         return false;
     }
 
-    private bool Send(OperationCode code, Parameters parameters) => _sender.Send(code, parameters);
+    internal bool Send(OperationCode code, Parameters parameters) => _sender.Send(code, parameters);
 }

@@ -39,4 +39,8 @@ public static class ParameterCode
     public const byte FromCache = 29;
     /// <summary>The room's key, which its state batches carry.</summary>
     public const byte StateKey = 30;
+    /// <summary>"HOST:PORT" of the process of the region a redirect sends the client to.</summary>
+    public const byte ServerAddress = 31;
+    /// <summary>Set on a request that follows a redirect: the room is made here, not placed elsewhere again.</summary>
+    public const byte Placed = 32;
 }

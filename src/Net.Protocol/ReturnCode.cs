@@ -26,4 +26,7 @@ public enum ReturnCode : short
     OperationLimit = 22,
     /// <summary>The object or view belongs to another player.</summary>
     NotOwner = 23,
+    /// <summary>The room is served (or is to be made) by another process of the region: connect to
+    /// <see cref="ParameterCode.ServerAddress"/> and ask there again.</summary>
+    Redirect = 30,
 }

@@ -50,6 +50,9 @@ internal sealed class ClientSession(NetPeer peer, RegionState region, string nic
     /// <summary>State bytes this client added in that interval.</summary>
     public int StateBytesInBatch { get; set; }
 
+    /// <summary>Whether the client waits for the region to grant the name of the room it creates.</summary>
+    public bool Claiming { get; set; }
+
     /// <summary>Set once the client is being dropped; later packets are ignored.</summary>
     public bool Dropped { get; set; }
 

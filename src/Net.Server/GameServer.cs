@@ -21,15 +21,16 @@ public sealed class GameServer : IDisposable
     /// <summary>
     /// A stopped server with <paramref name="settings"/>, logging to <paramref name="log"/> (the
     /// console when null); <paramref name="directory"/> tells clients where each region is served
-    /// (this process's own regions when null).
+    /// (this process's own regions when null); <paramref name="claims"/>, given when other processes
+    /// serve the same regions, keeps room names unique across them.
     /// </summary>
-    public GameServer(ServerSettings settings, IServerLog? log = null, IRegionDirectory? directory = null)
+    public GameServer(ServerSettings settings, IServerLog? log = null, IRegionDirectory? directory = null, IRoomNameClaims? claims = null)
     {
         Settings = settings;
         // Lines that clients can provoke are many; the log stays readable and bounded under a flood.
         _log = new ThrottledServerLog(log ?? new ConsoleServerLog());
         NetDebug.Logger = new TransportLog(_log);
-        _core = new ServerCore(settings, _log, directory ?? new LocalRegionDirectory(settings.Regions));
+        _core = new ServerCore(settings, _log, directory ?? new LocalRegionDirectory(settings.Regions), claims);
         _manager = new NetManager(_core)
         {
             // Events run on LiteNetLib's threads under the core's lock: no polling delay. The core
@@ -68,6 +69,12 @@ public sealed class GameServer : IDisposable
 
     /// <summary>Players and rooms per region right now.</summary>
     public ServerStatus GetStatus() => _core.Status();
+
+    /// <summary>Every room of <paramref name="region"/> this process runs, as the lobby lists it.</summary>
+    public IReadOnlyList<Net.Protocol.RoomListEntry> LocalRooms(string region) => _core.LocalRooms(region);
+
+    /// <summary>Takes the rooms and loads of the region's other processes, as the cluster sees them now.</summary>
+    public void ApplyRemote(string region, IReadOnlyList<RemoteRoom> rooms, IReadOnlyList<ProcessLoad> loads) => _core.ApplyRemote(region, rooms, loads);
 
     /// <summary>Datagrams the socket has sent and received so far (zeros unless <see cref="ServerSettings.CountTraffic"/>).</summary>
     public (long Sent, long Received) Traffic => (_manager.Statistics.PacketsSent, _manager.Statistics.PacketsReceived);

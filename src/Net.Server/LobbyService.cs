@@ -26,7 +26,9 @@ internal sealed class LobbyService(Outbox outbox)
     private byte[] RoomList(RegionState region)
     {
         if (region.RoomListEncoding is { } encoded) return encoded;
-        var visible = region.RoomOrder.Where(r => r.IsVisible).Select(r => (object?)r.ToListEntry().ToWire()).ToArray();
+        var visible = region.RoomOrder.Where(r => r.IsVisible).Select(r => (object?)r.ToListEntry().ToWire())
+            .Concat(region.RemoteRooms.Values.Where(r => r.Entry.IsVisible).Select(r => (object?)r.Entry.ToWire()))
+            .ToArray();
         return region.RoomListEncoding = outbox.Encoded(new EventMessage(EventCode.RoomList, new Parameters { [ParameterCode.RoomList] = visible }));
     }
 
@@ -52,6 +54,42 @@ internal sealed class LobbyService(Outbox outbox)
         if (room.IsVisible) region.RoomListEncoding = null;
         if (room.IsVisible) Publish(region, room.ToListEntry(removed: true));
     }
+
+    /// <summary>
+    /// Takes the region's rooms of other processes as they are now and tells the lobby what
+    /// differs from the last copy: new and changed rooms, and those gone (marked removed).
+    /// </summary>
+    public void ReplaceRemote(RegionState region, IEnumerable<RemoteRoom> rooms)
+    {
+        var fresh = new Dictionary<string, RemoteRoom>(StringComparer.Ordinal);
+        // A name this process runs itself stays its own: the directory resolves a clash, not the lobby.
+        foreach (var room in rooms)
+            if (!region.Rooms.ContainsKey(room.Entry.Name)) fresh.TryAdd(room.Entry.Name, room);
+        var changes = new List<RoomListEntry>();
+        foreach (var (name, old) in region.RemoteRooms)
+            if (!fresh.ContainsKey(name) && old.Entry.IsVisible) changes.Add(old.Entry with { Removed = true });
+        foreach (var (name, room) in fresh)
+        {
+            var old = region.RemoteRooms.GetValueOrDefault(name)?.Entry;
+            if (old is not null && SameListing(old, room.Entry)) continue;
+            if (room.Entry.IsVisible) changes.Add(room.Entry);
+            else if (old is { IsVisible: true }) changes.Add(room.Entry with { Removed = true });
+        }
+        region.RemoteRooms = fresh;
+        if (changes.Count == 0) return;
+        region.RoomListEncoding = null;
+        if (region.LobbyMembers.Count == 0) return;
+        foreach (var chunk in changes.Chunk(RemoteChangesPerUpdate))
+            outbox.SendToAll(region.LobbyMembers, new EventMessage(EventCode.RoomListUpdate, new Parameters { [ParameterCode.RoomList] = chunk.Select(e => (object?)e.ToWire()).ToArray() }));
+    }
+
+    /// <summary>Room changes per update message, so that a burst of rooms elsewhere never makes one oversized message.</summary>
+    private const int RemoteChangesPerUpdate = 32;
+
+    private static bool SameListing(RoomListEntry a, RoomListEntry b) =>
+        a.PlayerCount == b.PlayerCount && a.MaxPlayers == b.MaxPlayers && a.IsOpen == b.IsOpen && a.IsVisible == b.IsVisible
+        && a.Properties.Count == b.Properties.Count
+        && a.Properties.All(p => b.Properties.TryGetValue(p.Key, out var v) && Equals(p.Value, v));
 
     private void Publish(RegionState region, RoomListEntry entry)
     {

@@ -4,7 +4,7 @@ using Net.Server.Logging;
 namespace Net.Server;
 
 /// <summary>Creating, joining and leaving rooms, and finding friends.</summary>
-internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, CacheBudget cacheBudget, IServerLog log)
+internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, CacheBudget cacheBudget, IServerLog log, RoomPlacement placement)
 {
     /// <summary>What a joining client asks for itself, checked before anything changes.</summary>
     private sealed record Entry(PropertyTable Properties, string? Nickname);
@@ -27,9 +27,9 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
         // Everything the creator sent is checked before the room exists: a refusal or a malformed
         // request must not leave an empty room behind that nobody will ever leave.
         if (ReadEntry(session, p, op) is not { } entry) return;
-        if (session.Region.Rooms.ContainsKey(name))
+        if (session.Region.HasRoomNamed(name))
         {
-            Refuse(session, op, ReturnCode.RoomNameTaken, $"A room named {LogText.Quote(name)} already exists.");
+            RefuseTakenName(session, name);
             return;
         }
         if (guard.Problem(props) is { } problem)
@@ -37,11 +37,30 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
             Refuse(session, op, ReturnCode.PropertyLimit, problem);
             return;
         }
-        var room = new Room(name, maxPlayers, isOpen, isVisible, props, listed, new RoomCache(limits, cacheBudget));
-        session.Region.Add(room);
-        log.Info($"{session} created room {LogText.Quote(name)} in {session.Region.Code}");
-        Enter(session, room, entry, op);
+        // A request that a redirect brought here is made here: loads move while the client hops.
+        if (!p.GetOr(ParameterCode.Placed, false) && placement.LessLoaded(session) is { } elsewhere)
+        {
+            placement.Redirect(session, op, elsewhere.Endpoint, room: null);
+            return;
+        }
+        placement.Claim(session, name, granted =>
+        {
+            // Checked again: while the claim was out, the client may have left or the name been taken here.
+            if (session.Room is not null) return;
+            if (!granted || session.Region.Rooms.ContainsKey(name))
+            {
+                RefuseTakenName(session, name);
+                return;
+            }
+            var room = new Room(name, maxPlayers, isOpen, isVisible, props, listed, new RoomCache(limits, cacheBudget));
+            session.Region.Add(room);
+            log.Info($"{session} created room {LogText.Quote(name)} in {session.Region.Code}");
+            Enter(session, room, entry, op);
+        });
     }
+
+    private void RefuseTakenName(ClientSession session, string name) =>
+        Refuse(session, OperationCode.CreateRoom, ReturnCode.RoomNameTaken, $"A room named {LogText.Quote(name)} already exists.");
 
     /// <summary>Joins a room by name.</summary>
     public void Join(ClientSession session, Parameters p)
@@ -51,7 +70,7 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
         var name = p.Get<string>(ParameterCode.RoomName);
         if (ReadEntry(session, p, op) is not { } entry) return;
         if (!session.Region.Rooms.TryGetValue(name, out var room))
-            Refuse(session, op, ReturnCode.RoomNotFound, $"No room named {LogText.Quote(name)} exists.");
+            JoinElsewhere(session, name);
         else if (!room.IsOpen)
             Refuse(session, op, ReturnCode.RoomClosed, $"The room {LogText.Quote(name)} is closed.");
         else if (!room.HasRoom)
@@ -67,8 +86,26 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
         if (!CanEnter(session, op)) return;
         if (ReadEntry(session, p, op) is not { } entry) return;
         var room = session.Region.RoomOrder.FirstOrDefault(r => r.IsOpen && r.IsVisible && r.HasRoom);
-        if (room is null) Refuse(session, op, ReturnCode.NoMatchFound, "No open room with a free place was found.");
-        else Enter(session, room, entry, op);
+        if (room is not null)
+        {
+            Enter(session, room, entry, op);
+            return;
+        }
+        var remote = session.Region.RemoteRooms.Values.FirstOrDefault(r => r.Entry is { IsOpen: true, IsVisible: true } e && (e.MaxPlayers == 0 || e.PlayerCount < e.MaxPlayers));
+        if (remote is not null) placement.Redirect(session, op, remote.Endpoint, remote.Entry.Name);
+        else Refuse(session, op, ReturnCode.NoMatchFound, "No open room with a free place was found.");
+    }
+
+    /// <summary>A room another process of the region runs is joined there; its listing answers what it can first.</summary>
+    private void JoinElsewhere(ClientSession session, string name)
+    {
+        const OperationCode op = OperationCode.JoinRoom;
+        if (!session.Region.RemoteRooms.TryGetValue(name, out var remote))
+            Refuse(session, op, ReturnCode.RoomNotFound, $"No room named {LogText.Quote(name)} exists.");
+        else if (!remote.Entry.IsOpen)
+            Refuse(session, op, ReturnCode.RoomClosed, $"The room {LogText.Quote(name)} is closed.");
+        else
+            placement.Redirect(session, op, remote.Endpoint, name);
     }
 
     /// <summary>Leaves the room on request and answers.</summary>
@@ -132,6 +169,11 @@ internal sealed class MatchmakingOperations(Outbox outbox, LobbyService lobby, P
 
     private bool CanEnter(ClientSession session, OperationCode op)
     {
+        if (session.Claiming)
+        {
+            Refuse(session, op, ReturnCode.NotAllowedInCurrentState, "A room is being made for this client.");
+            return false;
+        }
         if (session.Room is null) return true;
         Refuse(session, op, ReturnCode.NotAllowedInCurrentState, $"Already in the room {LogText.Quote(session.Room.Name)}.");
         return false;

@@ -18,6 +18,15 @@ internal sealed class RegionState(string code)
     /// <summary>The encoded room list a joining lobby member is sent, null until asked for after a change.</summary>
     public byte[]? RoomListEncoding { get; set; }
 
+    /// <summary>Rooms other processes of the region run, by name, in the order their processes listed them.</summary>
+    public Dictionary<string, RemoteRoom> RemoteRooms { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The other processes of the region and their load; empty for a process on its own.</summary>
+    public IReadOnlyList<ProcessLoad> RemoteLoads { get; set; } = [];
+
+    /// <summary>Whether a room of <paramref name="name"/> exists here or in another process of the region.</summary>
+    public bool HasRoomNamed(string name) => Rooms.ContainsKey(name) || RemoteRooms.ContainsKey(name);
+
     /// <summary>Clients connected to this region.</summary>
     public int ClientCount { get; set; }
 

@@ -31,7 +31,7 @@ internal sealed class ServerCore : INetEventListener
     private readonly OperationDispatcher _operations;
     private readonly IRegionDirectory _directory;
 
-    public ServerCore(ServerSettings settings, IServerLog log, IRegionDirectory directory)
+    public ServerCore(ServerSettings settings, IServerLog log, IRegionDirectory directory, IRoomNameClaims? claims = null)
     {
         _settings = settings;
         _log = log;
@@ -42,7 +42,8 @@ internal sealed class ServerCore : INetEventListener
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);
         var cacheBudget = new CacheBudget(settings.Limits.MaxCachedBytesTotal);
-        _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log);
+        var placement = new RoomPlacement(claims, UnderLock, _outbox, log);
+        _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log, placement);
         _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, _nicknames, settings.Limits, log);
         _operations = new OperationDispatcher(settings.Limits, _outbox, _lobby, _matchmaking, _rooms, log, Drop);
     }
@@ -57,6 +58,38 @@ internal sealed class ServerCore : INetEventListener
             return new ServerStatus(_regions.Values
                 .Select(r => new RegionStatus(r.Code, r.ClientCount, r.Rooms.Count))
                 .ToList());
+    }
+
+    /// <summary>Every room of <paramref name="region"/> this process runs, as the lobby lists it (hidden ones too, for their names).</summary>
+    public IReadOnlyList<RoomListEntry> LocalRooms(string region)
+    {
+        lock (_gate)
+            return _regions.TryGetValue(region, out var state) ? state.RoomOrder.Select(r => r.ToListEntry()).ToList() : [];
+    }
+
+    /// <summary>Takes what the other processes of <paramref name="region"/> run now; the lobby hears the differences.</summary>
+    public void ApplyRemote(string region, IReadOnlyList<RemoteRoom> rooms, IReadOnlyList<ProcessLoad> loads) => UnderLock(() =>
+    {
+        if (!_regions.TryGetValue(region, out var state)) return;
+        state.RemoteLoads = loads;
+        _lobby.ReplaceRemote(state, rooms);
+    });
+
+    /// <summary>Runs work that arrives off the transport (a cluster answer) under the lock, and sends what it queued.</summary>
+    private void UnderLock(Action work)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                _log.Warning($"cluster update failed: {e.GetType().Name}: {e.Message}");
+            }
+            if (_outbox.TakeReplyQueued() | _outbox.TakeQueued()) Manager?.TriggerUpdate();
+        }
     }
 
     public void OnConnectionRequest(ConnectionRequest request)
@@ -99,12 +132,11 @@ internal sealed class ServerCore : INetEventListener
         _nicknames.Add(session);
         address.Sessions++;
         region.ClientCount++;
+        // Logged here, not on the transport's connected event: that one fires inside Accept, before the session exists.
+        _log.Info($"{session} connected to {region.Code}");
     }
 
-    public void OnPeerConnected(NetPeer peer) => Guarded(peer, () =>
-    {
-        if (_sessions.TryGetValue(peer.Id, out var session)) _log.Info($"{session} connected to {session.Region.Code}");
-    });
+    public void OnPeerConnected(NetPeer peer) { }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => Guarded(peer, () =>
     {
@@ -141,11 +173,15 @@ internal sealed class ServerCore : INetEventListener
         }
         try
         {
+            if (MessageCodec.TryReadState(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), out var viewId, out var payload))
+            {
+                _rooms.State(session, viewId, payload);
+                return;
+            }
             var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
             switch (message)
             {
                 case OperationRequest request: _operations.Handle(session, request); break;
-                case StateMessage state: _rooms.State(session, state); break;
                 default: throw new ProtocolException($"A client may not send {message.GetType().Name}.");
             }
         }

@@ -36,15 +36,18 @@ public sealed class ServerOptions
           --regions a,b         serve only these region codes (default all 14)
           --help                this text
 
-        Several processes (one machine or many) share one region directory:
-          --cluster             join a cluster (this process is its primary unless --primary is given)
+        Several processes (one machine or many) share one region directory, and processes that
+        serve the same region share its rooms and its lobby:
+          --cluster-redis HOST:PORT  join the cluster whose membership this Redis keeps (no process is special)
+          --cluster             join a cluster without Redis, for a quick try: this process is its
+                                primary unless --primary is given, and the cluster lasts only as long as the primary
           --primary HOST:PORT   the primary process's silo to join
           --advertise IP        address other processes and clients reach this one at (default 127.0.0.1)
           --silo-port N         this process's silo port (default 11111)
           --gateway-port N      this process's gateway port (default 30000)
 
-        Settings file example:
-          { "Port": 27960, "MaxConnections": 5000, "Limits": { "MaxOperationsPerSecond": 120 } }
+        Settings file example ("ClusterRedis" does what --cluster-redis does):
+          { "Port": 27960, "MaxConnections": 5000, "Limits": { "MaxOperationsPerSecond": 120 }, "ClusterRedis": "127.0.0.1:6379" }
         "StateBatchIntervalMs" (default 8) gathers car poses into one datagram per player per
         interval: longer saves server time per player, shorter delivers poses sooner.
         """;
@@ -78,6 +81,7 @@ public sealed class ServerOptions
                         overrides.Add(s => s with { Regions = regions });
                         break;
                     case "--cluster": cluster ??= new ClusterSettings(); break;
+                    case "--cluster-redis": var redis = Next(); cluster = (cluster ?? new ClusterSettings()) with { Redis = redis }; break;
                     case "--primary": var primary = Next(); cluster = (cluster ?? new ClusterSettings()) with { Primary = primary }; break;
                     case "--advertise": var advertise = Next(); cluster = (cluster ?? new ClusterSettings()) with { AdvertisedAddress = advertise }; break;
                     case "--silo-port": var silo = Number(Next(), arg, 1, 65535); cluster = (cluster ?? new ClusterSettings()) with { SiloPort = silo }; break;
@@ -94,15 +98,21 @@ public sealed class ServerOptions
         var settings = new ServerSettings();
         if (configPath is not null)
         {
-            var (loaded, error) = Load(configPath);
+            var (loaded, redis, error) = Load(configPath);
             if (loaded is null) return (null, error);
             settings = loaded;
+            // The command line wins: a Redis given there, or a cluster set up there, is kept.
+            if (redis is not null && cluster?.Redis is null) cluster = (cluster ?? new ClusterSettings()) with { Redis = redis };
         }
         foreach (var apply in overrides) settings = apply(settings);
         if (!System.Net.IPAddress.TryParse(settings.BindAddress, out _)) return (null, $"'{settings.BindAddress}' is not an IP address to bind.");
         if (cluster is not null)
         {
             if (!System.Net.IPAddress.TryParse(cluster.AdvertisedAddress, out _)) return (null, $"--advertise takes an IP address, not '{cluster.AdvertisedAddress}'.");
+            // The port is written out: the service's default port is no Redis port.
+            if (cluster.Redis is not null && (!cluster.Redis.Contains(':') || Net.Protocol.ServiceEndpoint.TryParse(cluster.Redis, out var redisError) is null))
+                return (null, $"--cluster-redis takes HOST:PORT of the Redis server, not '{cluster.Redis}'.");
+            if (cluster.Redis is not null && cluster.Primary is not null) return (null, "--primary is for a cluster without Redis; with --cluster-redis every process finds the others in Redis.");
             if (cluster.Primary is not null && (Net.Protocol.ServiceEndpoint.TryParse(cluster.Primary, out var primaryError) is not { } primary || !System.Net.IPAddress.TryParse(primary.Host, out _)))
                 return (null, $"--primary takes IP:PORT of the primary's silo. {primaryError}");
         }
@@ -111,18 +121,24 @@ public sealed class ServerOptions
         return (options, null);
     }
 
-    private static (ServerSettings? Settings, string? Error) Load(string path)
+    private static (ServerSettings? Settings, string? Redis, string? Error) Load(string path)
     {
         try
         {
-            var settings = JsonSerializer.Deserialize<ServerSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return settings is null ? (null, $"{path} holds no settings.") : (settings, null);
+            var text = File.ReadAllText(path);
+            var json = new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            var settings = JsonSerializer.Deserialize<ServerSettings>(text, json);
+            var redis = JsonSerializer.Deserialize<ClusterFields>(text, json)?.ClusterRedis;
+            return settings is null ? (null, null, $"{path} holds no settings.") : (settings, redis, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            return (null, $"The settings file {path} cannot be used: {e.Message}");
+            return (null, null, $"The settings file {path} cannot be used: {e.Message}");
         }
     }
+
+    /// <summary>The cluster's fields of the settings file, beside the service's own.</summary>
+    private sealed record ClusterFields(string? ClusterRedis);
 
     private static int Number(string text, string option, int min, int max) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max

@@ -34,6 +34,8 @@ public class ServerOptionsTests
     [InlineData(new[] { "--regions", "eu,mars" }, "--regions takes codes")]
     [InlineData(new[] { "--cluster", "--primary", "somehost:11111" }, "--primary takes IP:PORT")]
     [InlineData(new[] { "--cluster", "--advertise", "somehost" }, "--advertise takes an IP")]
+    [InlineData(new[] { "--cluster-redis", "127.0.0.1" }, "--cluster-redis takes HOST:PORT")]
+    [InlineData(new[] { "--cluster-redis", "127.0.0.1:6379", "--primary", "10.0.0.1:11111" }, "--primary is for a cluster without Redis")]
     public void Wrong_arguments_give_a_readable_error(string[] args, string expected)
     {
         var (options, error) = ServerOptions.Parse(args);
@@ -49,6 +51,26 @@ public class ServerOptionsTests
         Assert.Equal(["us", "usw"], options!.Settings.Regions);
         Assert.Equal(new ClusterSettings { Primary = "10.0.0.1:11111", SiloPort = 11112, AdvertisedAddress = "10.0.0.2" }, options.Cluster);
         Assert.Null(ServerOptions.Parse([]).Options!.Cluster);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--cluster-redis", "10.0.0.9:6379" }, "", "10.0.0.9:6379")]
+    [InlineData(new string[0], "10.0.0.8:6379", "10.0.0.8:6379")]
+    [InlineData(new[] { "--cluster-redis", "10.0.0.9:6379" }, "10.0.0.8:6379", "10.0.0.9:6379")]
+    public void Membership_in_Redis_comes_from_the_command_line_or_the_settings_file(string[] args, string fromFile, string expected)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"server-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, fromFile.Length == 0 ? "{}" : $$"""{ "Port": 4000, "ClusterRedis": "{{fromFile}}" }""");
+        try
+        {
+            var (options, error) = ServerOptions.Parse(["--config", path, .. args]);
+            Assert.Null(error);
+            Assert.Equal(expected, options!.Cluster!.Redis);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

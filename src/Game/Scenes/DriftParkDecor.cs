@@ -23,6 +23,13 @@ internal static class DriftParkDecor
         {
             ViduVudozCity.Block(world, decor, "Floodlight tower", new Vector3(x, 9f, z), new Vector3(0.6f, 18f, 0.6f), steel, collide: true, mesh: Mesh.Cylinder);
             ViduVudozCity.Block(world, decor, "Floodlight", new Vector3(x, 18.4f, z), new Vector3(3f, 1.2f, 0.5f), lamp, collide: false);
+            // By night each tower floods its corner of the park.
+            var flood = world.CreateObject("Floodlight beam", decor.Transform).AddComponent<PointLight>();
+            flood.Transform.Position = new Vector3(x, 17.5f, z);
+            flood.Color = new Color(1f, 0.93f, 0.8f);
+            flood.Intensity = 1.5f;
+            flood.Range = 60f;
+            flood.NightOnly = true;
             float inward = MathF.Sign(-x) * 4f;
             for (int level = 0; level < 3; level++)
                 ViduVudozCity.Block(world, decor, "Tyre stack", new Vector3(x + inward, 0.2f + level * 0.4f, z + MathF.Sign(-z) * 4f),

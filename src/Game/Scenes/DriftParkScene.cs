@@ -23,7 +23,11 @@ public static class DriftParkScene
         CarTemplates.RegisterAll(world);
         var sun = world.CreateObject("Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.35f, -1f, -0.5f)), Vector3.UnitY);
-        sun.AddComponent<DirectionalLight>().Ambient = new Color(0.45f, 0.44f, 0.42f);
+        var sunLight = sun.AddComponent<DirectionalLight>();
+        sunLight.Ambient = new Color(0.45f, 0.44f, 0.42f);
+        var lighting = sun.AddComponent<CityLighting>();
+        lighting.sun = sunLight;
+        lighting.sky = sun.AddComponent<Sky>();
 
         var park = world.CreateObject("Park");
         var asphalt = new Material("Park asphalt") { Color = new Color(0.26f, 0.26f, 0.27f) };

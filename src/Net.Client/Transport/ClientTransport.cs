@@ -46,6 +46,9 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     /// <summary>The current connection, null when there is none.</summary>
     public NetPeer? Peer => _peer;
 
+    /// <summary>The server process of the current connection (a redirect may have moved it off the one asked first), null when there is none.</summary>
+    public IPEndPoint? Server => _peer is null ? null : _target;
+
     /// <summary>The local UDP port, once started.</summary>
     public int LocalPort => _manager.LocalPort;
 

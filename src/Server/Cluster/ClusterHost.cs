@@ -10,7 +10,7 @@ namespace Server.Cluster;
 /// <summary>Runs this process's Orleans silo and gives the region directory its grain factory.</summary>
 public static class ClusterHost
 {
-    /// <summary>Starts a silo for <paramref name="cluster"/>; the primary process is the membership point the others join.</summary>
+    /// <summary>Starts a silo for <paramref name="cluster"/>: membership in Redis, or at the primary process for development clustering.</summary>
     public static async Task<IHost> StartAsync(ClusterSettings cluster)
     {
         var advertised = IPAddress.Parse(cluster.AdvertisedAddress);
@@ -20,7 +20,17 @@ public static class ClusterHost
         var host = Host.CreateDefaultBuilder()
             .UseOrleans(silo =>
             {
-                silo.UseDevelopmentClustering(primary);
+                if (cluster.Redis is { } redis) silo.UseRedisClustering(redis);
+                else silo.UseDevelopmentClustering(primary);
+                // A lost process is declared dead within a few seconds, so the grains it held start on a survivor soon.
+                silo.Configure<Orleans.Configuration.ClusterMembershipOptions>(o =>
+                {
+                    o.ProbeTimeout = TimeSpan.FromSeconds(1);
+                    o.NumMissedProbesLimit = 2;
+                    o.NumVotesForDeathDeclaration = 1;
+                    o.TableRefreshTimeout = TimeSpan.FromSeconds(2);
+                });
+                silo.Configure<Orleans.Configuration.SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(5));
                 silo.ConfigureEndpoints(advertised, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: cluster.ListenOnAnyAddress);
                 silo.Configure<Orleans.Configuration.ClusterOptions>(o => (o.ClusterId, o.ServiceId) = ("citydrift", "citydrift"));
             })

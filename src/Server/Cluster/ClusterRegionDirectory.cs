@@ -6,8 +6,8 @@ namespace Server.Cluster;
 /// <summary>
 /// The region directory shared through the cluster: this process renews its claim every few
 /// seconds and takes a fresh copy of everyone's. Probes are answered from the copy, so the
-/// transport never waits for the cluster. A region claimed twice goes to the first process
-/// in order and the clash is logged.
+/// transport never waits for the cluster. A region several processes serve is answered with
+/// this process when it is one of them, else with the least loaded one.
 /// </summary>
 public sealed class ClusterRegionDirectory : IRegionDirectory, IAsyncDisposable
 {
@@ -19,7 +19,6 @@ public sealed class ClusterRegionDirectory : IRegionDirectory, IAsyncDisposable
     private readonly string _advertisedHost;
     private readonly IServerLog _log;
     private readonly CancellationTokenSource _stop = new();
-    private readonly HashSet<string> _reportedClashes = new(StringComparer.Ordinal);
     private IReadOnlyList<string> _ownCodes = [];
     private Func<int> _port = () => 0;
     private Func<ServerStatus> _status = () => new ServerStatus([]);
@@ -63,16 +62,22 @@ public sealed class ClusterRegionDirectory : IRegionDirectory, IAsyncDisposable
         }).ToArray();
         await _grain.Publish(new RegionLease(_processId, own, DateTime.UtcNow + LeaseLength));
         var leases = await _grain.Current();
+        // A region several processes serve is served here too when this process is one of them:
+        // its clients stay where they asked. Another region goes to its least loaded process.
         var byCode = new Dictionary<string, RegionEntry>(StringComparer.Ordinal);
+        var totals = new Dictionary<string, (int Players, int Rooms)>(StringComparer.Ordinal);
         foreach (var lease in leases)
         foreach (var entry in lease.Regions)
         {
-            if (!byCode.TryAdd(entry.Code, entry) && _reportedClashes.Add(entry.Code))
-                _log.Warning($"region {entry.Code} is claimed by more than one process; clients go to {byCode[entry.Code].Host}:{byCode[entry.Code].Port}");
+            var (players, rooms) = totals.GetValueOrDefault(entry.Code);
+            totals[entry.Code] = (players + entry.Players, rooms + entry.Rooms);
+            if (!byCode.TryGetValue(entry.Code, out var best) || (entry.Players, entry.Rooms).CompareTo((best.Players, best.Rooms)) < 0)
+                byCode[entry.Code] = entry;
         }
+        foreach (var entry in own) byCode[entry.Code] = entry with { Host = "", Port = 0 };
         var ordered = byCode.Values.OrderBy(e => Order(e.Code)).ThenBy(e => e.Code, StringComparer.Ordinal).ToList();
         _regions = ordered.Select(e => new RegionAddress(e.Code, e.Host, e.Port)).ToList();
-        _clusterStatus = new ServerStatus(ordered.Select(e => new RegionStatus(e.Code, e.Players, e.Rooms)).ToList());
+        _clusterStatus = new ServerStatus(ordered.Select(e => new RegionStatus(e.Code, totals[e.Code].Players, totals[e.Code].Rooms)).ToList());
     }
 
     /// <inheritdoc />

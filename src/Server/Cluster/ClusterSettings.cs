@@ -2,8 +2,9 @@ namespace Server.Cluster;
 
 /// <summary>
 /// How a server process joins others so that they share one region directory: its own silo
-/// ports, the address clients and other processes reach it at, and the primary process to join
-/// (none for the primary itself).
+/// ports, the address clients and other processes reach it at, and where the membership is
+/// kept: in Redis (no process is special; any may fail), or, for a quick try on one machine,
+/// with a primary process the others join.
 /// </summary>
 public sealed record ClusterSettings
 {
@@ -19,6 +20,9 @@ public sealed record ClusterSettings
     /// <summary>Whether the silo listens on every interface (true) or only on <see cref="AdvertisedAddress"/>.</summary>
     public bool ListenOnAnyAddress { get; init; } = true;
 
-    /// <summary>"HOST:PORT" of the primary process's silo; null when this process is the primary.</summary>
+    /// <summary>"HOST:PORT" of the Redis server that keeps the membership; null for development clustering.</summary>
+    public string? Redis { get; init; }
+
+    /// <summary>"HOST:PORT" of the primary process's silo; null when this process is the primary (development clustering only).</summary>
     public string? Primary { get; init; }
 }
