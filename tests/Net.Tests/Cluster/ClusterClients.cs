@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Net.Client;
 using Net.Protocol;
+using Testing.Cluster;
 using Testing.Online;
 
 namespace Net.Tests.Cluster;
