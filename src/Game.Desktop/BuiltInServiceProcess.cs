@@ -29,7 +29,8 @@ internal sealed class BuiltInServiceProcess : IBuiltInServiceStarter
         var start = EnsureRunning();
         Console.WriteLine(start.Outcome switch
         {
-            BuiltInServiceOutcome.Started => $"Online: started the built-in service again on {ServiceEndpoint.Local}.",
+            // Another copy may have started one at the same moment: whichever bound the port serves both.
+            BuiltInServiceOutcome.Started => $"Online: started the built-in service again; it answers on {ServiceEndpoint.Local}.",
             BuiltInServiceOutcome.AlreadyRunning => $"Online: the built-in service answers on {ServiceEndpoint.Local}.",
             _ => $"Online: the built-in service could not be started again: {start.Error}",
         });

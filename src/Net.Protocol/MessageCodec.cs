@@ -52,12 +52,49 @@ public static class MessageCodec
     public static bool IsStateBatch(ReadOnlySpan<byte> datagram) => datagram.Length > sizeof(long) && datagram[0] == (byte)MessageKind.StateBatch;
 
     /// <summary>Appends one state to a batch begun with <see cref="BeginStateBatch"/>.</summary>
-    public static void AppendToBatch(ValueWriter writer, StateMessage state)
+    public static void AppendToBatch(ValueWriter writer, StateMessage state) => AppendToBatch(writer, state.Sender, state.ViewId, state.Payload);
+
+    /// <summary>Appends one state, given by its parts, to a batch begun with <see cref="BeginStateBatch"/>.</summary>
+    public static void AppendToBatch(ValueWriter writer, int sender, int viewId, ReadOnlySpan<byte> payload)
     {
-        writer.WriteVarInt(state.Sender);
-        writer.WriteVarInt(state.ViewId);
-        writer.WriteVarUInt((ulong)state.Payload.Length);
-        writer.WriteRaw(state.Payload);
+        writer.WriteVarInt(sender);
+        writer.WriteVarInt(viewId);
+        writer.WriteVarUInt((ulong)payload.Length);
+        writer.WriteRaw(payload);
+    }
+
+    /// <summary>
+    /// Reads a state packet's view and payload in place, allocating nothing: poses are most of
+    /// what a server receives. False for anything else or anything malformed, which
+    /// <see cref="Read"/> then reads (and refuses) the ordinary way.
+    /// </summary>
+    public static bool TryReadState(ReadOnlySpan<byte> packet, out int viewId, out ReadOnlySpan<byte> payload)
+    {
+        viewId = 0;
+        payload = default;
+        if (packet.IsEmpty || packet[0] != (byte)MessageKind.State) return false;
+        var at = 1;
+        if (!TryReadVarInt(packet, ref at, out var sender) || sender is < int.MinValue or > int.MaxValue) return false;
+        if (!TryReadVarInt(packet, ref at, out var view) || view is < int.MinValue or > int.MaxValue) return false;
+        viewId = (int)view;
+        payload = packet[at..];
+        return true;
+    }
+
+    private static bool TryReadVarInt(ReadOnlySpan<byte> data, ref int at, out long value)
+    {
+        ulong raw = 0;
+        value = 0;
+        for (var shift = 0; shift < 70; shift += 7)
+        {
+            if (at >= data.Length) return false;
+            var b = data[at++];
+            raw |= (ulong)(b & 0x7F) << shift;
+            if ((b & 0x80) != 0) continue;
+            value = (long)(raw >> 1) ^ -(long)(raw & 1);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Reads one packet; throws <see cref="ProtocolException"/> when it is malformed or has bytes left over.</summary>

@@ -150,16 +150,16 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
     }
 
     /// <summary>Relays frequent state of an object the sender owns (or a scene object).</summary>
-    public void State(ClientSession session, StateMessage state)
+    public void State(ClientSession session, int viewId, ReadOnlySpan<byte> payload)
     {
         if (session.Room is not { } room) return;
-        var owner = ViewIds.OwnerOf(state.ViewId);
-        if (!ViewIds.IsValid(state.ViewId) || (owner != 0 && owner != session.ActorNumber)) return;
-        if (state.Payload.Length > StateMessage.MaxPayloadBytes)
-            throw new ProtocolException($"A state of {state.Payload.Length} bytes exceeds {StateMessage.MaxPayloadBytes}.");
+        var owner = ViewIds.OwnerOf(viewId);
+        if (!ViewIds.IsValid(viewId) || (owner != 0 && owner != session.ActorNumber)) return;
+        if (payload.Length > StateMessage.MaxPayloadBytes)
+            throw new ProtocolException($"A state of {payload.Length} bytes exceeds {StateMessage.MaxPayloadBytes}.");
         // States are replaced many times a second, so past its share of one interval a state is
         // dropped rather than stored: a flood then costs a bounded buffer, not memory.
-        var size = state.Payload.Length + 12;
+        var size = payload.Length + 12;
         if (session.StateBatchNumber != _batchNumber)
         {
             session.StateBatchNumber = _batchNumber;
@@ -169,13 +169,13 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
         session.StateBytesInBatch += size;
         room.PendingStateBytes += size;
         if (room.PendingStates.Count == 0) _roomsWithStates.Add(room);
-        if (room.PendingStates.Count == 0 || room.PendingStates[^1].Length + state.Payload.Length + 12 > StateMessage.MaxBatchBytes)
+        if (room.PendingStates.Count == 0 || room.PendingStates[^1].Length + payload.Length + 12 > StateMessage.MaxBatchBytes)
         {
             var batch = outgoing.RentWriter();
             MessageCodec.BeginStateBatch(batch, room.StateKey, room.NextStateSequence());
             room.PendingStates.Add(batch);
         }
-        MessageCodec.AppendToBatch(room.PendingStates[^1], state with { Sender = session.ActorNumber });
+        MessageCodec.AppendToBatch(room.PendingStates[^1], session.ActorNumber, viewId, payload);
     }
 
     /// <summary>

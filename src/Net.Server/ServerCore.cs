@@ -132,12 +132,11 @@ internal sealed class ServerCore : INetEventListener
         _nicknames.Add(session);
         address.Sessions++;
         region.ClientCount++;
+        // Logged here, not on the transport's connected event: that one fires inside Accept, before the session exists.
+        _log.Info($"{session} connected to {region.Code}");
     }
 
-    public void OnPeerConnected(NetPeer peer) => Guarded(peer, () =>
-    {
-        if (_sessions.TryGetValue(peer.Id, out var session)) _log.Info($"{session} connected to {session.Region.Code}");
-    });
+    public void OnPeerConnected(NetPeer peer) { }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => Guarded(peer, () =>
     {
@@ -174,11 +173,15 @@ internal sealed class ServerCore : INetEventListener
         }
         try
         {
+            if (MessageCodec.TryReadState(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), out var viewId, out var payload))
+            {
+                _rooms.State(session, viewId, payload);
+                return;
+            }
             var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
             switch (message)
             {
                 case OperationRequest request: _operations.Handle(session, request); break;
-                case StateMessage state: _rooms.State(session, state); break;
                 default: throw new ProtocolException($"A client may not send {message.GetType().Name}.");
             }
         }

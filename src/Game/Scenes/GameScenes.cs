@@ -12,12 +12,12 @@ public static class GameScenes
         (StartScene.Name, "title screen with a small 3D view", StartScene.Build),
         (WidgetGalleryScene.Name, "every UI widget on one screen (Russian and English texts)", WidgetGalleryScene.Build),
         (OnlineMenuScene.Name, "online menu: region, nickname, create or join a room", OnlineMenuScene.Build),
+        (LauncherScene.Name, "quick join: one button into an open room and its chat", LauncherScene.Build),
         (ViduVudozScene.Name, "the city: drive, drift, switch handling with U, cameras with C", ViduVudozScene.Build),
         (DriftParkScene.Name, "an open drift park with cone circles and a slalom, a room map too", DriftParkScene.Build),
         (EngineSoundDemoScene.Name, "every engine sound pack on one panel: rev, switch packs and views, reverse and wind", EngineSoundDemoScene.Build),
         (EngineSoundGarageScene.Name, "sit in a car in a garage, rev it and switch its engine sound pack", EngineSoundGarageScene.Build),
         (EngineSoundStandScene.Name, "the engine sound packs on a test stand: rev with Space, switch packs", EngineSoundStandScene.Build),
-        (LauncherScene.Name, "quick join: one button into an open room and its chat", LauncherScene.Build),
         (ChatScene.Name, "the chat of a room (reached through Quick Join, which puts you in a room first)", ChatScene.Build),
         (CarGalleryScene.Name, "the cars side by side, a camera circling them", CarGalleryScene.Build),
     };

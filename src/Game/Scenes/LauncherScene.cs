@@ -21,6 +21,7 @@ public static class LauncherScene
         var launcher = shell.AddComponent<Launcher>();
         var navigation = shell.AddComponent<SceneManagerScript>();
         var state = shell.AddComponent<ConnectionStateLine>();
+        shell.AddComponent<QuickJoinFreshStart>();
 
         var canvas = UiFactory.CreateCanvas(world, "Launcher Canvas").Transform;
         var backdrop = UiFactory.CreatePanel(canvas, "Backdrop", UiColor.Rgb(16, 20, 30));

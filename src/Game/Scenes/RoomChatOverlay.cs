@@ -25,14 +25,14 @@ public static class RoomChatOverlay
         var world = area.GameObject.World;
         var panel = world.CreateObject("Room Chat Panel", area);
         panel.AddComponent<UiRect>().Stretch();
-        var (chat, window) = ChatPanelBuilder.Build(panel.Transform, rosterWidth: 170, fontSize: 17, keepFocusOnSubmit: true);
+        var (chat, window) = ChatPanelBuilder.Build(panel.Transform, rosterWidth: 170, fontSize: 19, keepFocusOnSubmit: true);
         var backing = window.AddComponent<Image>();
         backing.Color = UiColor.Rgb(10, 12, 18, 170);
         backing.RaycastTarget = false;
 
-        var hint = UiFactory.CreateLabel(panel.Transform, "Chat Key Hint", "T / Enter — чат", 15);
-        hint.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(300, 22));
-        hint.Color = UiColor.Rgb(200, 204, 214, 220);
+        var hint = UiFactory.CreateLabel(panel.Transform, "Chat Key Hint", "T / Enter — чат", 17);
+        hint.Rect.Place(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(300, 24));
+        hint.Color = UiColor.Rgb(226, 230, 238);
         hint.ShadowColor = new Color(0, 0, 0, 0.8f);
 
         var toggle = panel.AddComponent<ChatPanelToggle>();

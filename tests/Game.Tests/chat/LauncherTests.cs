@@ -49,6 +49,23 @@ public sealed class LauncherTests
         Assert.Equal([Client(winner).NickName, "Cara"], Screen(cara).Roster);
     }
 
+    [Fact]
+    public void A_connection_left_standing_by_the_online_menu_is_ended_so_the_button_still_leads_into_a_room()
+    {
+        using var bed = new QuickJoinBed();
+        var game = bed.NewGame();
+        Client(game).ConnectUsingSettings();
+        bed.RunUntil(() => Client(game).IsConnectedAndReady);
+
+        game.World.Scenes.LoadNow(LauncherScene.Name);
+        game.RunFrames(1);
+        Assert.False(Client(game).IsConnected);
+
+        PressConnect(game);
+        bed.RunUntil(() => InChat(game));
+        Assert.Equal(Launcher.OpenRoomName, Client(game).CurrentRoom!.Name);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("Ann")]

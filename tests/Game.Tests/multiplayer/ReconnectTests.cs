@@ -20,12 +20,7 @@ public sealed class ReconnectTests
         BuiltInService.Provide(bob.World, starter);
         var annMenu = Menu(ann);
         var bobMenu = Menu(bob);
-        annMenu.Lobby.CreateRoomButton!.Click();
-        bed.RunUntil(() => annMenu.RoomShown);
-        string room = Client(ann).CurrentRoom!.Name;
-        bed.RunUntil(() => bobMenu.RowOf(room) is not null);
-        bobMenu.RowOf(room)!.joinButton!.Click();
-        bed.RunUntil(() => bobMenu.RoomShown && Client(ann).CurrentRoom?.PlayerCount == 2);
+        MeetInANewRoom(bed, ann, bob);
         Assert.False(annMenu.Room.ConnectionLostText!.GameObject.ActiveInHierarchy);
         bed.RunUntil(() => annMenu.Room.StatusText!.Text.Length > 0);
 
@@ -52,12 +47,7 @@ public sealed class ReconnectTests
         Assert.True(ann.World.Log.Contains(LogLevel.Info, "On left room"));
 
         // And they play on: a new room of Ann's is listed for Bob and joined.
-        annMenu.Lobby.CreateRoomButton!.Click();
-        bed.RunUntil(() => annMenu.RoomShown);
-        string again = Client(ann).CurrentRoom!.Name;
-        bed.RunUntil(() => bobMenu.RowOf(again) is not null);
-        bobMenu.RowOf(again)!.joinButton!.Click();
-        bed.RunUntil(() => bobMenu.RoomShown && Client(ann).CurrentRoom?.PlayerCount == 2);
+        MeetInANewRoom(bed, ann, bob);
         Assert.False(annMenu.Room.ConnectionLostText!.GameObject.ActiveInHierarchy);
     }
 
@@ -93,11 +83,25 @@ public sealed class ReconnectTests
         var recovery = Menu(game).Manager.GetComponent<ConnectionRecovery>()!;
 
         Client(game).Disconnect();
-        bed.Service.RunTicks(600);
+        // Nothing is on the network any more: the game's own frames are all there is to wait through.
+        game.RunFor(10f);
 
         Assert.False(recovery.Recovering);
         Assert.Equal(0, game.World.Log.Count("Reconnecting (try 1)"));
         Assert.False(Client(game).IsConnected);
+    }
+
+    /// <summary>The first game creates a room from its lobby; the second joins it through its row.</summary>
+    private static void MeetInANewRoom(OnlineTestbed bed, HeadlessHost creator, HeadlessHost joiner)
+    {
+        var creatorMenu = Menu(creator);
+        var joinerMenu = Menu(joiner);
+        creatorMenu.Lobby.CreateRoomButton!.Click();
+        bed.RunUntil(() => creatorMenu.RoomShown);
+        string room = Client(creator).CurrentRoom!.Name;
+        bed.RunUntil(() => joinerMenu.RowOf(room) is not null);
+        joinerMenu.RowOf(room)!.joinButton!.Click();
+        bed.RunUntil(() => joinerMenu.RoomShown && Client(creator).CurrentRoom?.PlayerCount == 2);
     }
 
     /// <summary>Stands in for the game host's starter: brings the testbed's server back on its port unless it runs.</summary>

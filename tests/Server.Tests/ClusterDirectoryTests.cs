@@ -4,7 +4,7 @@ using Net.Server;
 using Testing.Online;
 using Server.Cluster;
 
-namespace Net.Tests.Hosting;
+namespace Server.Tests;
 
 public class ClusterDirectoryTests
 {
