@@ -5,7 +5,7 @@ using Server.Cluster;
 using Testing.Cluster;
 using Testing.Online;
 
-namespace Net.Tests.Cluster;
+namespace Server.Tests.Cluster;
 
 /// <summary>Two processes of one region in this test's own silo: what a client is told when its join goes to the other process.</summary>
 public class RoomRedirectTests

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Server.Cluster;
 
-namespace Net.Tests.Cluster;
+namespace Server.Tests.Cluster;
 
 public class ProcessLeasesTests
 {
