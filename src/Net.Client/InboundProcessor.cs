@@ -220,5 +220,9 @@ internal sealed class InboundProcessor(NetworkClient client)
         return true;
     }
 
-    private void Refused(OperationResponse r) => client.Warn($"{r.Code} refused by the server ({r.ReturnCode}): {r.Message}");
+    private void Refused(OperationResponse r)
+    {
+        client.Warn($"{r.Code} refused by the server ({r.ReturnCode}): {r.Message}");
+        client.RaiseRequestRefused(r.Code, r.ReturnCode, r.Message);
+    }
 }
