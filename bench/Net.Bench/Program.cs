@@ -34,6 +34,9 @@ if (args.Contains("--soak"))
     return soak.CallsReceived == soak.CallsExpected ? 0 : 1;
 }
 
+// "--cluster" measures only the lobby convergence of one region over three processes.
+if (args.Contains("--cluster")) return ClusterFigure() ? 0 : 1;
+
 // "--load N" measures that one load only, for profiling the server under it.
 var singleLoad = OptionValue("--load") ?? 0;
 
@@ -78,4 +81,16 @@ Console.WriteLine($"datagrams_received_per_client_second: {measured?.ReceivedPer
 Console.WriteLine($"clients_measured: {best?.Clients ?? 0}");
 Console.WriteLine($"clients_per_core: {(best is null ? 0 : best.Clients / Math.Max(best.ServerCores, 1e-3)):F0}");
 Console.WriteLine($"clients_per_process_p99_under_20ms: {best?.Clients ?? 0}");
+
+// One region over three processes: a burst of 100 room creations, until every process's lobby lists them all.
+ClusterFigure();
 return 0;
+
+// Prints the cluster figures; false when Redis cannot run here.
+bool ClusterFigure()
+{
+    if (ClusterConvergenceBench.Run(100) is not { } cluster) return false;
+    Console.WriteLine($"cluster_burst_100_rooms_created_ms: {cluster.CreatedMs:F0}");
+    Console.WriteLine($"cluster_lobby_convergence_ms: {cluster.ConvergenceMs:F0}");
+    return true;
+}

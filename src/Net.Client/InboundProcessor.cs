@@ -13,6 +13,7 @@ internal sealed class InboundProcessor(NetworkClient client)
     private ClientState _stateBeforeJoin;
     private PendingJoin? _join;
     private bool _hopping;
+    private bool _lobbyLeftBehind;
 
     /// <summary>Remembers the join and the state to return to when it fails.</summary>
     public void JoinStarted(ClientState state, PendingJoin join)
@@ -20,6 +21,7 @@ internal sealed class InboundProcessor(NetworkClient client)
         _stateBeforeJoin = state;
         _join = join;
         _hopping = false;
+        _lobbyLeftBehind = false;
     }
 
     /// <summary>Handles one item.</summary>
@@ -185,6 +187,8 @@ internal sealed class InboundProcessor(NetworkClient client)
                 case OperationCode.JoinRoom: Notify<IMatchmakingCallbacks>(t => t.OnJoinRoomFailed(code, r.Message)); break;
                 default: Notify<IMatchmakingCallbacks>(t => t.OnJoinRandomFailed(code, r.Message)); break;
             }
+            // The lobby was left behind on the process the client came from: it joins this one's, which lists the same region.
+            if (_lobbyLeftBehind) client.JoinLobby();
             return;
         }
         _roomEvents.Enter(r.Parameters);
@@ -208,13 +212,17 @@ internal sealed class InboundProcessor(NetworkClient client)
         var room = r.Parameters.TryGetValue(ParameterCode.RoomName, out var name) ? name as string : null;
         _join = join.Redirected(room);
         _hopping = true;
-        // The lobby stays behind on the old process: a failed join lands outside it.
-        if (_stateBeforeJoin == ClientState.JoinedLobby) _stateBeforeJoin = ClientState.ConnectedToMaster;
+        // The lobby stays behind on the old process: a failed join lands outside it, and joins the new one's.
+        if (_stateBeforeJoin == ClientState.JoinedLobby) (_stateBeforeJoin, _lobbyLeftBehind) = (ClientState.ConnectedToMaster, true);
         var s = client.Settings;
         client.Transport.Disconnect();
         client.Transport.Connect(new IPEndPoint(ip, target.Port), new Handshake(s.AppId, s.AppVersion, client.CloudRegion, client.NickName), s.TimeoutMs);
         return true;
     }
 
-    private void Refused(OperationResponse r) => client.Warn($"{r.Code} refused by the server ({r.ReturnCode}): {r.Message}");
+    private void Refused(OperationResponse r)
+    {
+        client.Warn($"{r.Code} refused by the server ({r.ReturnCode}): {r.Message}");
+        client.RaiseRequestRefused(r.Code, r.ReturnCode, r.Message);
+    }
 }

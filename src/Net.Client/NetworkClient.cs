@@ -112,6 +112,12 @@ public sealed class NetworkClient : IDisposable
     /// <summary>Raised (during <see cref="Service"/>) when the answer to <see cref="Ping"/> arrives.</summary>
     public event Action? PingAnswered;
 
+    /// <summary>
+    /// Raised (during <see cref="Service"/>) when the server refuses a request that has no notification of its own,
+    /// such as a remote call it would not keep for later joiners: the request, the reason and the server's words.
+    /// </summary>
+    public event Action<OperationCode, ReturnCode, string>? RequestRefused;
+
     internal CallbackTargets Targets { get; } = new();
 
     /// <summary>The clock region timing runs on.</summary>
@@ -321,6 +327,8 @@ public sealed class NetworkClient : IDisposable
     public bool SendState(int viewId, byte[] payload) => InRoom && _sender.SendState(viewId, payload);
 
     internal void RaisePingAnswered() => PingAnswered?.Invoke();
+
+    internal void RaiseRequestRefused(OperationCode code, ReturnCode reason, string message) => RequestRefused?.Invoke(code, reason, message);
 
     /// <summary>What has reached this client so far, delivered or not (a test harness waits on it).</summary>
     internal ArrivalCounter Arrivals { get; } = new();

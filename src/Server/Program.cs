@@ -15,6 +15,12 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (options.ShowStatus)
+{
+    foreach (var line in await ClusterStatusQuery.RunAsync(options.Cluster!.Redis!)) Console.WriteLine(line);
+    return 0;
+}
+
 var log = new ConsoleServerLog();
 // In a cluster the processes share one region directory through Orleans; alone, the server lists its own regions.
 using var silo = options.Cluster is { } cluster ? await ClusterHost.StartAsync(cluster) : null;

@@ -17,6 +17,9 @@ public sealed class ServerOptions
     /// <summary>Cluster membership, or null for a process on its own.</summary>
     public ClusterSettings? Cluster { get; private set; }
 
+    /// <summary>Whether --status was asked for: print the cluster's players and rooms and exit.</summary>
+    public bool ShowStatus { get; private set; }
+
     /// <summary>Whether --help was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -42,6 +45,7 @@ public sealed class ServerOptions
           --cluster             join a cluster without Redis, for a quick try: this process is its
                                 primary unless --primary is given, and the cluster lasts only as long as the primary
           --primary HOST:PORT   the primary process's silo to join
+          --status              with --cluster-redis: print players and rooms per region and per process, then exit
           --advertise IP        address other processes and clients reach this one at (default 127.0.0.1)
           --silo-port N         this process's silo port (default 11111)
           --gateway-port N      this process's gateway port (default 30000)
@@ -86,6 +90,7 @@ public sealed class ServerOptions
                     case "--advertise": var advertise = Next(); cluster = (cluster ?? new ClusterSettings()) with { AdvertisedAddress = advertise }; break;
                     case "--silo-port": var silo = Number(Next(), arg, 1, 65535); cluster = (cluster ?? new ClusterSettings()) with { SiloPort = silo }; break;
                     case "--gateway-port": var gateway = Number(Next(), arg, 1, 65535); cluster = (cluster ?? new ClusterSettings()) with { GatewayPort = gateway }; break;
+                    case "--status": options.ShowStatus = true; break;
                     case "--help" or "-h": options.ShowHelp = true; break;
                     default: return (null, $"Unknown option '{arg}'. See --help.");
                 }
@@ -116,6 +121,7 @@ public sealed class ServerOptions
             if (cluster.Primary is not null && (Net.Protocol.ServiceEndpoint.TryParse(cluster.Primary, out var primaryError) is not { } primary || !System.Net.IPAddress.TryParse(primary.Host, out _)))
                 return (null, $"--primary takes IP:PORT of the primary's silo. {primaryError}");
         }
+        if (options.ShowStatus && cluster?.Redis is null) return (null, "--status asks the cluster through its Redis: give --cluster-redis HOST:PORT (or \"ClusterRedis\" in the settings file).");
         options.Settings = settings;
         options.Cluster = cluster;
         return (options, null);

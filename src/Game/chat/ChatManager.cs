@@ -26,6 +26,9 @@ public sealed class ChatManager : NetworkCallbackBehaviour
     /// <summary>Shown when a line is too large to be sent.</summary>
     public const string LineRefusedHint = "Сообщение слишком длинное и не отправлено: сократите его.";
 
+    /// <summary>Shown when the service would not keep a sent line for the room (its store of lines is full), so nobody else got it.</summary>
+    public const string LineNotKeptHint = "Сообщение не дошло до других: комната больше не принимает строки чата.";
+
     internal GameObject? playerNameTemplate;
     internal Transform? playerNamesContainer;
     internal InputField? chatText;
@@ -41,6 +44,18 @@ public sealed class ChatManager : NetworkCallbackBehaviour
         _view = GetComponent<NetworkView>();
         chatText?.OnSubmit.AddListener(OnChatSubmit);
         chatText?.OnValueChanged.AddListener(_ => HideRefusal());
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Client.RequestRefused += OnRequestRefused;
+    }
+
+    protected override void OnDisable()
+    {
+        Client.RequestRefused -= OnRequestRefused;
+        base.OnDisable();
     }
 
     protected override void OnStart()
@@ -102,6 +117,13 @@ public sealed class ChatManager : NetworkCallbackBehaviour
     private void ClearNotification()
     {
         if (notificationText is not null) notificationText.Text = "";
+    }
+
+    // The chat's lines are the only calls kept for later joiners, so a call the service would not keep is one of them:
+    // it showed here at once, yet the service passed it to nobody.
+    private void OnRequestRefused(OperationCode code, ReturnCode reason, string message)
+    {
+        if (code == OperationCode.Rpc && reason == ReturnCode.CacheLimit && lineRefusedText is not null) lineRefusedText.Text = LineNotKeptHint;
     }
 
     private void HideRefusal()

@@ -10,6 +10,9 @@ namespace Server.Cluster;
 /// <summary>Runs this process's Orleans silo and gives the region directory its grain factory.</summary>
 public static class ClusterHost
 {
+    /// <summary>The cluster and service id every process (and the status query) uses.</summary>
+    public const string ClusterId = "citydrift";
+
     /// <summary>Starts a silo for <paramref name="cluster"/>: membership in Redis, or at the primary process for development clustering.</summary>
     public static async Task<IHost> StartAsync(ClusterSettings cluster)
     {
@@ -32,7 +35,7 @@ public static class ClusterHost
                 });
                 silo.Configure<Orleans.Configuration.SiloMessagingOptions>(o => o.ResponseTimeout = TimeSpan.FromSeconds(5));
                 silo.ConfigureEndpoints(advertised, cluster.SiloPort, cluster.GatewayPort, listenOnAnyHostAddress: cluster.ListenOnAnyAddress);
-                silo.Configure<Orleans.Configuration.ClusterOptions>(o => (o.ClusterId, o.ServiceId) = ("citydrift", "citydrift"));
+                silo.Configure<Orleans.Configuration.ClusterOptions>(o => (o.ClusterId, o.ServiceId) = (ClusterId, ClusterId));
             })
             .ConfigureLogging(logging => logging.SetMinimumLevel(LogLevel.Warning))
             .Build();

@@ -23,7 +23,13 @@ public sealed class RegionRoomsGrain : Grain, IRegionRoomsGrain
         // A claim whose room is now published is held by the lease from here on.
         foreach (var name in names)
             if (_claims.TryGetValue(name, out var claim) && claim.ProcessId == rooms.ProcessId) _claims.Remove(name);
-        Expire(now);
+        return Current();
+    }
+
+    /// <inheritdoc />
+    public Task<ProcessRooms[]> Current()
+    {
+        Expire(DateTime.UtcNow);
         return Task.FromResult(_processes.Values.Select(p => p.Rooms).OrderBy(r => r.ProcessId, StringComparer.Ordinal).ToArray());
     }
 

@@ -146,4 +146,24 @@ public sealed class ChatTests
         Assert.Equal("Ann: " + fits + "\n", Screen(bob).Log);
         Assert.Equal("", screen.Field.Text);
     }
+
+    [Fact]
+    public void A_line_the_service_will_not_keep_for_the_room_is_shown_to_its_sender_as_not_delivered()
+    {
+        using var bed = new QuickJoinBed(new Net.Server.ServerLimits { MaxCachedEventsPerRoom = 2 });
+        var ann = bed.JoinChat("Ann");
+        var bob = bed.JoinChat("Bob");
+        var screen = Screen(ann);
+
+        screen.Say(ann, "one");
+        screen.Say(ann, "two");
+        bed.Acknowledge(ann, bob);
+        Assert.Equal("", screen.Hint);
+        screen.Say(ann, "three");
+        bed.Acknowledge(ann, bob);
+
+        Assert.Equal(ChatManager.LineNotKeptHint, screen.Hint);
+        Assert.Equal(["Ann: one", "Ann: two"], Screen(bob).Lines);
+        Assert.True(Client(ann).InRoom);
+    }
 }

@@ -14,7 +14,10 @@ namespace Game.Tests.Chat;
 internal sealed class QuickJoinBed : IDisposable
 {
     private const string Region = "eu";
-    private readonly OnlineTestbed _bed = new([Region]);
+    private readonly OnlineTestbed _bed;
+
+    /// <summary>A server with the default bounds, or <paramref name="limits"/>.</summary>
+    public QuickJoinBed(Net.Server.ServerLimits? limits = null) => _bed = new OnlineTestbed([Region], limits);
 
     /// <summary>
     /// A game pointed at the server, no scene loaded yet. Its region is fixed, as a player's settings may fix it:

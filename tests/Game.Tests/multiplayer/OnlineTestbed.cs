@@ -17,8 +17,8 @@ internal sealed class OnlineTestbed : IDisposable
     private readonly List<HeadlessHost> _games = new();
     private int _nextSeed = 1;
 
-    /// <summary>A server for every region, or only for <paramref name="regions"/>.</summary>
-    public OnlineTestbed(IReadOnlyList<string>? regions = null) => Service = new TestService(regions: regions);
+    /// <summary>A server for every region, or only for <paramref name="regions"/>, with the default bounds or <paramref name="limits"/>.</summary>
+    public OnlineTestbed(IReadOnlyList<string>? regions = null, ServerLimits? limits = null) => Service = new TestService(limits, regions: regions);
 
     public TestService Service { get; }
 

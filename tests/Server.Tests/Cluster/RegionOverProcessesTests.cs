@@ -3,7 +3,7 @@ using Net.Protocol;
 using Testing.Online;
 using Testing.Cluster;
 
-namespace Net.Tests.Cluster;
+namespace Server.Tests.Cluster;
 
 /// <summary>
 /// Three server processes on loopback serving one region, with membership in a Redis of their

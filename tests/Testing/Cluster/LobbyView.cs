@@ -1,9 +1,9 @@
 using Net.Client;
 
-namespace Net.Tests.Cluster;
+namespace Testing.Cluster;
 
 /// <summary>The room list a lobby member holds: the full list, then each change applied.</summary>
-internal sealed class LobbyView : ILobbyCallbacks
+public sealed class LobbyView : ILobbyCallbacks
 {
     private readonly Dictionary<string, RoomInfo> _rooms = new(StringComparer.Ordinal);
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Net.Client;
 using Net.Protocol;
+using Testing.Cluster;
 using Testing.Online;
 
-namespace Net.Tests.Cluster;
+namespace Server.Tests.Cluster;
 
 /// <summary>Real clients of the processes of one region; waits pump them all until a condition holds, and fail after a bound.</summary>
 internal sealed class ClusterClients(string region, Func<string> diagnostics) : IDisposable
