@@ -22,6 +22,9 @@ internal sealed class ChildServer : IDisposable
     /// <summary>The state batch interval the servers run with; the server's default when null.</summary>
     public static int? BatchIntervalMs { get; set; }
 
+    /// <summary>The state sender threads the servers run with; the server's default when null.</summary>
+    public static int? SenderThreads { get; set; }
+
     /// <summary>CPU time the server process has used so far.</summary>
     public TimeSpan CpuTime
     {
@@ -35,7 +38,7 @@ internal sealed class ChildServer : IDisposable
     /// <summary>Starts this program again in serving mode and waits for its port.</summary>
     public static ChildServer Start()
     {
-        var batch = BatchIntervalMs is { } ms ? $" --batch-ms {ms}" : "";
+        var batch = (BatchIntervalMs is { } ms ? $" --batch-ms {ms}" : "") + (SenderThreads is { } n ? $" --senders {n}" : "");
         var info = new ProcessStartInfo(Environment.ProcessPath!, "--serve" + batch)
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
@@ -62,11 +65,12 @@ internal sealed class ChildServer : IDisposable
     }
 
     /// <summary>Serving mode: run a server on a free loopback port until standard input closes.</summary>
-    public static int Serve(int? batchIntervalMs)
+    public static int Serve(int? batchIntervalMs, int? senderThreads)
     {
         using var server = new GameServer(new ServerSettings
         {
             StateBatchIntervalMs = batchIntervalMs ?? new ServerSettings().StateBatchIntervalMs,
+            StateSenderThreads = senderThreads ?? new ServerSettings().StateSenderThreads,
             Port = 0, BindAddress = "127.0.0.1", MaxConnections = 50_000, PeerTimeoutMs = 30_000, StatusIntervalSeconds = 0, CountTraffic = true,
             // Every load client speaks from 127.0.0.1: the per-address shares are opened to them all.
             Limits = new ServerLimits

@@ -9,9 +9,11 @@ int? OptionValue(string name)
 
 // "--batch-ms N" runs the servers with another state batch interval, to weigh delay against cost.
 ChildServer.BatchIntervalMs = OptionValue("--batch-ms");
+// "--senders N" runs them with N state sender threads, to weigh parallel sending against its cost.
+ChildServer.SenderThreads = OptionValue("--senders");
 
 // The server under load runs as a child copy of this program.
-if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs);
+if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs, ChildServer.SenderThreads);
 
 var quick = args.Contains("--quick");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
