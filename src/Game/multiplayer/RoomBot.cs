@@ -202,7 +202,12 @@ public sealed class RoomBot : Behaviour, ILobbyCallbacks, IMatchmakingCallbacks
     }
 
     public void OnJoinedRoom() => _mapAsked = false;
-    public void OnJoinedLobby() => _inLobbySince = World.Time.Time;
+    public void OnJoinedLobby()
+    {
+        _inLobbySince = World.Time.Time;
+        // The full list follows every join: rooms of an earlier lobby (a service that went away) are gone.
+        _rooms.Clear();
+    }
     public void OnLeftLobby() { }
     public void OnLobbyStatisticsUpdate(IReadOnlyList<LobbyStatistics> statistics) { }
     public void OnFriendListUpdate(IReadOnlyList<FriendInfo> friends) { }

@@ -21,7 +21,8 @@ public static class DetachedProcess
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFile))!);
+            logFile = Path.GetFullPath(logFile);
+            Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
             var start = new ProcessStartInfo("/bin/sh") { UseShellExecute = false };
             foreach (var argument in (string[])["-c", Script, "sh", logFile, program, .. arguments]) start.ArgumentList.Add(argument);
             using var shell = Process.Start(start);
