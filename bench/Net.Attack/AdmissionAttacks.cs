@@ -99,23 +99,34 @@ internal static class AdmissionAttacks
         var sent = 0;
         for (; sent < 50_000 && !c.TimeUp; sent++) socket.SendTo(empty, server);
         while (socket.Available > 0) socket.Receive(new byte[4096]);
-        // The same address and port must still get in: the cookie, then the accept.
-        socket.SendTo(request, server);
-        var buffer = new byte[4096];
-        var admitted = false;
-        try
-        {
-            var n = socket.Receive(buffer);
-            if (Datagrams.CookieIn(buffer.AsSpan(0, n)) is { } cookie)
-            {
-                socket.SendTo(Datagrams.WithCookie(request, cookie), server);
-                n = socket.Receive(buffer);
-                admitted = Datagrams.CookieIn(buffer.AsSpan(0, n)) is null;
-            }
-        }
-        catch (SocketException) { }
+        // The same address and port must still get in: the cookie, then the accept. Like the
+        // game's transport it asks again when an answer does not come (the flood may still be
+        // in the server's socket queue, or have overflowed it).
+        socket.ReceiveTimeout = 1000;
+        var cookie = Exchange(socket, server, request, reply => Datagrams.CookieIn(reply));
+        var admitted = cookie is not null && Exchange(socket, server, Datagrams.WithCookie(request, cookie), reply => Datagrams.CookieIn(reply) is null ? reply : null) is not null;
         var logged = c.Server.LogBytes - logBefore;
         return (admitted && logged < 256 * 1024, $"{sent} empty requests, {logged} bytes logged, then {(admitted ? "admitted" : "locked out")}");
+    }
+
+    /// <summary>Sends <paramref name="datagram"/> until an answer that <paramref name="accept"/> takes comes back, five tries at most.</summary>
+    private static byte[]? Exchange(Socket socket, IPEndPoint server, byte[] datagram, Func<byte[], byte[]?> accept)
+    {
+        var buffer = new byte[4096];
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            socket.SendTo(datagram, server);
+            try
+            {
+                while (true)
+                {
+                    var n = socket.Receive(buffer);
+                    if (accept(buffer[..n]) is { } taken) return taken;
+                }
+            }
+            catch (SocketException) { }
+        }
+        return null;
     }
 
     /// <summary>Nicknames, room names and application ids made to forge or flood log lines.</summary>

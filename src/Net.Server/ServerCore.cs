@@ -29,6 +29,7 @@ internal sealed class ServerCore : INetEventListener
     private readonly RoomOperations _rooms;
     private readonly LobbyService _lobby;
     private readonly OperationDispatcher _operations;
+    private readonly SessionSweep _sweep;
     private readonly IRegionDirectory _directory;
 
     public ServerCore(ServerSettings settings, IServerLog log, IRegionDirectory directory, IRoomNameClaims? claims = null)
@@ -45,6 +46,7 @@ internal sealed class ServerCore : INetEventListener
         var placement = new RoomPlacement(claims, UnderLock, _outbox, log);
         _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log, placement);
         _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, _nicknames, settings.Limits, log);
+        _sweep = new SessionSweep(settings);
         _operations = new OperationDispatcher(settings.Limits, _outbox, _lobby, _matchmaking, _rooms, log, Drop);
     }
 
@@ -106,8 +108,9 @@ internal sealed class ServerCore : INetEventListener
                 if (verdict.LogLine is { } line) _log.Warning(line);
                 if (verdict.Accepts)
                 {
+                    var peer = request.Accept();
                     settled = true;
-                    Admit(request.Accept(), verdict.Handshake!, verdict.Region!);
+                    Admit(peer, verdict.Handshake!, verdict.Region!);
                 }
                 else
                 {
@@ -309,35 +312,9 @@ internal sealed class ServerCore : INetEventListener
     {
         lock (_gate)
         {
-            var now = Stopwatch.GetTimestamp();
-            var halfOpen = Stopwatch.Frequency * _settings.HalfOpenTimeoutMs / 1000;
-            var grace = Stopwatch.Frequency * _settings.Limits.SlowConsumerGraceMs / 1000;
-            List<(ClientSession, DisconnectCause, string)>? drops = null;
-            foreach (var session in _sessions.Values)
-            {
-                if (!session.Established && now - session.ConnectedTicks > halfOpen)
-                    (drops ??= new()).Add((session, DisconnectCause.ServerTimeout, $"no answer within {_settings.HalfOpenTimeoutMs} ms of being admitted"));
-                else if (SlowConsumer(session, now, grace) is { } why)
-                    (drops ??= new()).Add((session, DisconnectCause.DisconnectByServerLogic, why));
-            }
-            if (drops is not null)
-                foreach (var (session, cause, why) in drops) Drop(session, cause, why);
+            foreach (var (session, cause, why) in _sweep.Due(_sessions.Values)) Drop(session, cause, why);
             _addresses.Sweep();
         }
-    }
-
-    private string? SlowConsumer(ClientSession session, long now, long grace)
-    {
-        var bound = _settings.Limits.MaxOutgoingBytesPerClient;
-        var queued = (long)session.Peer.GetPacketsCountInReliableQueue(0, true) * Math.Max(1, session.Peer.Mtu);
-        if (queued <= bound)
-        {
-            session.OverQueueSinceTicks = 0;
-            return null;
-        }
-        if (queued > 2L * bound) return $"{queued} bytes wait to be sent to it, over twice the bound of {bound}";
-        if (session.OverQueueSinceTicks == 0) session.OverQueueSinceTicks = now;
-        return now - session.OverQueueSinceTicks > grace ? $"{queued} bytes have waited to be sent to it for over {_settings.Limits.SlowConsumerGraceMs} ms (bound {bound})" : null;
     }
 
     /// <summary>Drops every client with the shutdown notice.</summary>

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Net.Protocol;
+
+namespace Net.Server;
+
+/// <summary>
+/// Finds the sessions to drop on the periodic sweep: admitted connections that never answered
+/// (their slot goes back soon), and clients whose outgoing queue stays over its bound (a slow or
+/// dead consumer would otherwise hold ever more of the server's memory). Under the server's lock.
+/// </summary>
+internal sealed class SessionSweep(ServerSettings settings)
+{
+    /// <summary>The sessions of <paramref name="sessions"/> to drop now, with why.</summary>
+    public List<(ClientSession Session, DisconnectCause Cause, string Why)> Due(IEnumerable<ClientSession> sessions)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var halfOpen = Stopwatch.Frequency * settings.HalfOpenTimeoutMs / 1000;
+        var grace = Stopwatch.Frequency * settings.Limits.SlowConsumerGraceMs / 1000;
+        var drops = new List<(ClientSession, DisconnectCause, string)>();
+        foreach (var session in sessions)
+        {
+            if (!session.Established && now - session.ConnectedTicks > halfOpen)
+                drops.Add((session, DisconnectCause.ServerTimeout, $"no answer within {settings.HalfOpenTimeoutMs} ms of being admitted"));
+            else if (SlowConsumer(session, now, grace) is { } why)
+                drops.Add((session, DisconnectCause.DisconnectByServerLogic, why));
+        }
+        return drops;
+    }
+
+    private string? SlowConsumer(ClientSession session, long now, long grace)
+    {
+        var bound = settings.Limits.MaxOutgoingBytesPerClient;
+        // The transport tells only how many packets wait; each is at most one packet size long.
+        var queued = (long)session.Peer.GetPacketsCountInReliableQueue(0, true) * Math.Max(1, session.Peer.Mtu);
+        if (queued <= bound)
+        {
+            session.OverQueueSinceTicks = 0;
+            return null;
+        }
+        if (queued > 2L * bound) return $"{queued} bytes wait to be sent to it, over twice the bound of {bound}";
+        if (session.OverQueueSinceTicks == 0) session.OverQueueSinceTicks = now;
+        return now - session.OverQueueSinceTicks > grace ? $"{queued} bytes have waited to be sent to it for over {settings.Limits.SlowConsumerGraceMs} ms (bound {bound})" : null;
+    }
+}
