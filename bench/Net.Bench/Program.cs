@@ -94,5 +94,6 @@ bool ClusterFigure()
     if (ClusterConvergenceBench.Run(100) is not { } cluster) return false;
     Console.WriteLine($"cluster_burst_100_rooms_created_ms: {cluster.CreatedMs:F0}");
     Console.WriteLine($"cluster_lobby_convergence_ms: {cluster.ConvergenceMs:F0}");
+    Console.WriteLine($"cluster_lobby_lag_after_last_creation_ms: {cluster.ConvergenceMs - cluster.CreatedMs:F0}");
     return true;
 }

@@ -8,12 +8,14 @@ using Render.Bench;
 // The scene pass of the city in a real window (run under xvfb-run for software rendering): milliseconds per frame by
 // day and by night, with the player's car alone and with twenty cars in view.
 bool quick = args.Contains("--quick");
+// --no-shadows measures the same scene without the sun's shadow map, to see what the shadows cost.
+bool shadows = !args.Contains("--no-shadows");
 int frames = quick ? 60 : 240, warmup = quick ? 20 : 60;
 var results = new List<(string Name, double Ms)>();
 foreach (bool night in new[] { false, true })
 foreach (int cars in new[] { 1, 20 })
 {
-    double ms = Measure(night, cars, frames, warmup);
+    double ms = Measure(night, cars, frames, warmup, shadows);
     Console.Error.WriteLine($"measured night={night} cars={cars}: {ms:F2} ms");
     results.Add(($"scene_ms_per_frame_{(night ? "night" : "day")}_{cars}_car{(cars > 1 ? "s" : "")}", ms));
 }
@@ -21,7 +23,7 @@ foreach (var (name, ms) in results) Console.WriteLine($"{name}: {ms:F2}");
 Console.WriteLine($"scene_ms_per_frame_worst: {results.Max(r => r.Ms):F2}");
 return 0;
 
-static double Measure(bool night, int cars, int frames, int warmup)
+static double Measure(bool night, int cars, int frames, int warmup, bool shadows)
 {
     var paths = AppPaths.Temporary();
     using var world = new World(new WorldOptions { Paths = paths, LogToConsole = false, LogToFile = false });
@@ -36,7 +38,7 @@ static double Measure(bool night, int cars, int frames, int warmup)
     TimedPass? timed = null;
     var host = new DesktopHost(world, new DesktopHostOptions { MaxFrames = warmup + frames, DefaultFrameRate = 1000 });
     // Passes need the window's graphics context, so they are made once it exists.
-    host.WindowReady += h => h.AddPass(timed = new TimedPass(new ScenePass(), warmup));
+    host.WindowReady += h => h.AddPass(timed = new TimedPass(new ScenePass { Shadows = shadows }, warmup));
     if (!host.Run() || timed is null) throw new InvalidOperationException("No window (run under xvfb-run).");
     var ms = timed.Milliseconds.OrderBy(x => x).ToArray();
     return ms[ms.Length / 2];

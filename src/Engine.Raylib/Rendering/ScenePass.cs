@@ -8,7 +8,8 @@ namespace Engine.Raylib;
 /// fog, then particles, glass and flares.</summary>
 public sealed class ScenePass : IRenderPass, IDisposable
 {
-    private readonly LitShader _shader = new();
+    private readonly LitShader?[] _variants = new LitShader?[4];
+    private LitShader _shader;
     private readonly MeshCache _meshes = new();
     private readonly FlareDrawer _flares = new();
     private readonly ParticleDrawer _particles = new();
@@ -24,6 +25,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
 
     public ScenePass()
     {
+        _shader = Variant(shadows: false, lights: false);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _depthMaterial = Rl.LoadMaterialDefault();
@@ -58,7 +60,8 @@ public sealed class ScenePass : IRenderPass, IDisposable
         float aspect = context.Height > 0 ? (float)context.Width / context.Height : 16f / 9f;
         _culler.Set(position, t.Forward, t.Up, camera.FieldOfView, aspect, camera.FarClip);
         var renderers = world.Renderers;
-        bool shadows = Shadows && _shadowMap.Ready && light is not null && lightDir.Y < -0.05f;
+        // By night the moon is too dim for its shadows to show; the lamps and headlights are what light the road.
+        bool shadows = Shadows && _shadowMap.Ready && light is not null && lightDir.Y < -0.05f && !(sky?.Night ?? false);
         if (shadows)
         {
             RenderShadowMap(renderers, position + t.Forward * (ShadowMap.HalfExtent * 0.6f), lightDir);
@@ -70,9 +73,12 @@ public sealed class ScenePass : IRenderPass, IDisposable
         Rl.BeginMode3D(view);
         if (sky is not null) _sky.Draw(sky, position, lightDir, camera.FarClip);
 
+        var lights = _lights.Pick(PointLight.AllIn(world), sky?.Night ?? false, position, _culler);
+        _shader = Variant(shadows, lights.Count > 0);
+        _material.Shader = _shader.Shader;
         _shader.SetFrame(lightDir, lightColor, ambient, position, fog, FogDensity);
         _shader.SetShadows(shadows ? _shadowMap : null);
-        _shader.SetLights(_lights.Pick(PointLight.AllIn(world), sky?.Night ?? false, position, _culler));
+        _shader.SetLights(lights);
 
         _visible.Clear();
         _transparent.Clear();
@@ -96,6 +102,10 @@ public sealed class ScenePass : IRenderPass, IDisposable
         _flares.Draw(world.Flares, view);
         Rl.EndMode3D();
     }
+
+    /// <summary>The surface shader with just what this frame uses, made the first time it is asked for.</summary>
+    private LitShader Variant(bool shadows, bool lights) =>
+        _variants[(shadows ? 1 : 0) + (lights ? 2 : 0)] ??= new LitShader(shadows, lights);
 
     private void RenderShadowMap(IReadOnlyList<MeshRenderer> renderers, Vector3 focus, Vector3 lightDir)
     {
@@ -140,7 +150,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Emission].Texture = emissionMap;
-        _shader.SetSurface(material?.Emission ?? Engine.Color.Black, r.Lit);
+        _shader.SetSurface(material?.Emission ?? Engine.Color.Black, r.Lit, material?.EmissionMap is not null);
         Rl.DrawMesh(_meshes.Get(r.Mesh!), _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
     }
 
@@ -153,6 +163,6 @@ public sealed class ScenePass : IRenderPass, IDisposable
         _particles.Dispose();
         _sky.Dispose();
         _shadowMap.Dispose();
-        _shader.Dispose();
+        foreach (var v in _variants) v?.Dispose();
     }
 }

@@ -8,14 +8,28 @@ namespace Engine.Raylib;
 /// the moon where the light comes from, the stars by night.</summary>
 internal sealed class SkyDrawer : IDisposable
 {
+    // The gradient and the sun's wide glow are smooth, so they are worked out per vertex of the dome and blended
+    // across it; a pixel only adds the sun's disc and, by night, the stars. Software rendering pays per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 horizon;
+        uniform vec3 zenith;
+        uniform vec3 sunColor;
+        uniform vec3 toSun;
+        uniform float night;
         out vec3 direction;
+        out vec3 skyColor;
         void main()
         {
             direction = vertexPosition;
+            vec3 d = normalize(vertexPosition);
+            vec3 color = mix(horizon, zenith, smoothstep(0.0, 0.55, d.y));
+            if (d.y < 0.0) color = mix(horizon, horizon * 0.7, smoothstep(0.0, -0.3, d.y));
+            float s = max(dot(d, toSun), 0.0);
+            color += sunColor * pow(s, 12.0) * (night > 0.5 ? 0.08 : 0.35);
+            skyColor = color;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -23,8 +37,7 @@ internal sealed class SkyDrawer : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 direction;
-        uniform vec3 horizon;
-        uniform vec3 zenith;
+        in vec3 skyColor;
         uniform vec3 sunColor;
         uniform vec3 toSun;
         uniform float sunCos;
@@ -33,19 +46,15 @@ internal sealed class SkyDrawer : IDisposable
         float hash(vec3 p) { return fract(sin(dot(p, vec3(12.9898, 78.233, 45.164))) * 43758.5453); }
         void main()
         {
+            vec3 color = skyColor;
             vec3 d = normalize(direction);
-            float up = d.y;
-            vec3 color = mix(horizon, zenith, smoothstep(0.0, 0.55, up));
-            if (up < 0.0) color = mix(horizon, horizon * 0.7, smoothstep(0.0, -0.3, up));
             float s = dot(d, toSun);
-            float disc = smoothstep(sunCos - 0.00015, sunCos + 0.00015, s);
-            float glow = pow(max(s, 0.0), 12.0) * (night > 0.5 ? 0.08 : 0.35) + pow(max(s, 0.0), 300.0) * 0.4;
-            color += sunColor * (disc + glow);
-            if (night > 0.5 && up > 0.02)
+            if (s > sunCos - 0.02) color += sunColor * smoothstep(sunCos - 0.00015, sunCos + 0.00015, s) + sunColor * pow(max(s, 0.0), 300.0) * 0.4;
+            if (night > 0.5 && d.y > 0.02)
             {
                 vec3 cell = floor(d * 220.0);
                 float star = step(0.9975, hash(cell));
-                color += vec3(star * smoothstep(0.02, 0.3, up) * (0.5 + 0.5 * hash(cell + 1.0)));
+                color += vec3(star * smoothstep(0.02, 0.3, d.y) * (0.5 + 0.5 * hash(cell + 1.0)));
             }
             finalColor = vec4(color, 1.0);
         }

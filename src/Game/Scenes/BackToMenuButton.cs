@@ -16,8 +16,9 @@ internal static class BackToMenuButton
         canvas.SortOrder = 50;
         var button = MainMenuStyle.MenuButton(canvas.Transform, ObjectName, "MENU");
         button.Rect.Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(120, 36));
-        var back = button.GameObject.AddComponent<BackToMainMenu>();
+        var back = canvas.GameObject.AddComponent<BackToMainMenu>();
         back.menuSceneName = MainMenuScene.Name;
+        back.button = button;
         button.OnClick.AddListener(back.Go);
     }
 }

@@ -11,8 +11,7 @@ internal static class Crossings
 
     public static void Build(World world, GameObject city, Material paint)
     {
-        var v = new List<Vector3>();
-        var idx = new List<int>();
+        var stripes = new GroundPaint();
         int n = ViduVudozCity.Blocks;
         float half = ViduVudozCity.HalfSize, road = ViduVudozCity.RoadWidth;
         for (int i = 0; i <= n; i++)
@@ -20,21 +19,16 @@ internal static class Crossings
         {
             var centre = new Vector2(-half + i * ViduVudozCity.Pitch, -half + j * ViduVudozCity.Pitch);
             // Only the arms that lead somewhere: the outer crossroads have no street beyond the barrier.
-            if (i < n) Zebra(v, idx, centre, new Vector2(1, 0), road);
-            if (i > 0) Zebra(v, idx, centre, new Vector2(-1, 0), road);
-            if (j < n) Zebra(v, idx, centre, new Vector2(0, 1), road);
-            if (j > 0) Zebra(v, idx, centre, new Vector2(0, -1), road);
+            if (i < n) Zebra(stripes, centre, new Vector2(1, 0), road);
+            if (i > 0) Zebra(stripes, centre, new Vector2(-1, 0), road);
+            if (j < n) Zebra(stripes, centre, new Vector2(0, 1), road);
+            if (j > 0) Zebra(stripes, centre, new Vector2(0, -1), road);
         }
-        var normals = Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray();
-        var go = world.CreateObject("Crossings", city.Transform);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = new Mesh("Zebra crossings", v.ToArray(), idx.ToArray(), normals);
-        r.SharedMaterial = paint;
-        r.CastShadows = false;
+        stripes.Build(world, city, "Crossings", paint);
     }
 
     /// <summary>Stripes across the street that leaves <paramref name="centre"/> along <paramref name="along"/>.</summary>
-    private static void Zebra(List<Vector3> v, List<int> idx, Vector2 centre, Vector2 along, float road)
+    private static void Zebra(GroundPaint stripes, Vector2 centre, Vector2 along, float road)
     {
         var across = new Vector2(-along.Y, along.X);
         var start = centre + along * FromCentre;
@@ -42,13 +36,7 @@ internal static class Crossings
         {
             var a = start + across * s;
             var b = start + across * (s + StripeWidth);
-            var c = b + along * StripeLength;
-            var d = a + along * StripeLength;
-            int k = v.Count;
-            foreach (var p in new[] { a, b, c, d }) v.Add(new Vector3(p.X, 0.012f, p.Y));
-            // Facing up whichever way the arm runs.
-            bool up = Vector3.Cross(v[k + 1] - v[k], v[k + 2] - v[k]).Y > 0;
-            idx.AddRange(up ? new[] { k, k + 1, k + 2, k, k + 2, k + 3 } : new[] { k, k + 2, k + 1, k, k + 3, k + 2 });
+            stripes.Quad(a, b, b + along * StripeLength, a + along * StripeLength);
         }
     }
 }

@@ -26,7 +26,8 @@ public static class ViduVudozCity
         var grass = new Material("Grass") { Color = new Color(0.28f, 0.5f, 0.24f) };
         var paint = new Material("Road paint") { Color = new Color(0.92f, 0.92f, 0.85f) };
 
-        Block(world, city, "Ground", new Vector3(0, -0.5f, 0), new Vector3(HalfSize * 2 + 120, 1, HalfSize * 2 + 120), asphalt, collide: true);
+        Block(world, city, "Ground", new Vector3(0, -0.5f, 0), new Vector3(HalfSize * 2 + 120, 1, HalfSize * 2 + 120), asphalt, collide: true)
+            .GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var rng = new Random(20261223);
         var facades = new[]
@@ -44,7 +45,8 @@ public static class ViduVudozCity
             float inner = Pitch - RoadWidth;
             var block = world.CreateObject($"Block {bx}-{bz}", city.Transform);
             bool park = (bx == 1 && bz == 2) || (bx == 2 && bz == 1);
-            Block(world, block, "Pavement", new Vector3(cx, 0.075f, cz), new Vector3(inner, 0.15f, inner), park ? grass : pavement, collide: true);
+            Block(world, block, "Pavement", new Vector3(cx, 0.075f, cz), new Vector3(inner, 0.15f, inner), park ? grass : pavement, collide: true)
+                .GetComponent<MeshRenderer>()!.CastShadows = false;
             Kerbs(world, block, cx, cz, inner, kerb);
             if (park) { Trees(world, block, cx, cz, rng); continue; }
             Buildings(world, block, cx, cz, inner, rng, facades);
@@ -87,11 +89,16 @@ public static class ViduVudozCity
     private static void Kerbs(World world, GameObject block, float cx, float cz, float inner, Material kerb)
     {
         const float k = 0.3f, y = 0.085f, height = 0.17f;
+        // Too low to shade anything worth a draw in the shadow map.
         float half = inner / 2;
-        Block(world, block, "Kerb", new Vector3(cx, y, cz - half + k / 2), new Vector3(inner, height, k), kerb, collide: false);
-        Block(world, block, "Kerb", new Vector3(cx, y, cz + half - k / 2), new Vector3(inner, height, k), kerb, collide: false);
-        Block(world, block, "Kerb", new Vector3(cx - half + k / 2, y, cz), new Vector3(k, height, inner - 2 * k), kerb, collide: false);
-        Block(world, block, "Kerb", new Vector3(cx + half - k / 2, y, cz), new Vector3(k, height, inner - 2 * k), kerb, collide: false);
+        foreach (var (position, size) in new[]
+        {
+            (new Vector3(cx, y, cz - half + k / 2), new Vector3(inner, height, k)),
+            (new Vector3(cx, y, cz + half - k / 2), new Vector3(inner, height, k)),
+            (new Vector3(cx - half + k / 2, y, cz), new Vector3(k, height, inner - 2 * k)),
+            (new Vector3(cx + half - k / 2, y, cz), new Vector3(k, height, inner - 2 * k)),
+        })
+            Block(world, block, "Kerb", position, size, kerb, collide: false).GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
     private static void Trees(World world, GameObject block, float cx, float cz, Random rng)
@@ -109,7 +116,7 @@ public static class ViduVudozCity
 
     private static void RoadMarkings(World world, GameObject city, Material paint)
     {
-        var markings = world.CreateObject("Road markings", city.Transform);
+        var dashes = new GroundPaint();
         for (int k = 0; k <= Blocks; k++)
         {
             float c = -HalfSize + k * Pitch;
@@ -118,11 +125,12 @@ public static class ViduVudozCity
                 float start = -HalfSize + b * Pitch + RoadWidth / 2 + 2;
                 for (float s = start; s < start + Pitch - RoadWidth - 4; s += 9f)
                 {
-                    Block(world, markings, "Dash", new Vector3(c, 0.01f, s + 1.5f), new Vector3(0.18f, 0.02f, 3f), paint, collide: false);
-                    Block(world, markings, "Dash", new Vector3(s + 1.5f, 0.01f, c), new Vector3(3f, 0.02f, 0.18f), paint, collide: false);
+                    dashes.Rectangle(new Vector2(c - 0.09f, s), new Vector2(c + 0.09f, s + 3f));
+                    dashes.Rectangle(new Vector2(s, c - 0.09f), new Vector2(s + 3f, c + 0.09f));
                 }
             }
         }
+        dashes.Build(world, city, "Road markings", paint);
     }
 
     private static void Walls(World world, GameObject city)

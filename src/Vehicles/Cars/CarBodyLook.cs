@@ -132,32 +132,60 @@ internal static class CarBodyLook
         var rimMaterial = new Material("Rim") { Color = new Color(0.72f, 0.74f, 0.77f) };
         float d = carSpec.WheelRadius * 2f;
         Axle(world, visual, "Tyre", Vector3.Zero, new Vector3(d, 0.22f, d), tyreMaterial);
-        Axle(world, visual, "Tyre wall", new Vector3(outward * 0.1f, 0, 0), new Vector3(d * 0.9f, 0.04f, d * 0.9f), wallMaterial);
-        Axle(world, visual, "Rim", new Vector3(outward * 0.105f, 0, 0), new Vector3(d * 0.64f, 0.045f, d * 0.64f), rimMaterial);
-        Axle(world, visual, "Hub", new Vector3(outward * 0.13f, 0, 0), new Vector3(d * 0.16f, 0.03f, d * 0.16f), rimMaterial);
-        // Spokes make the spin visible, and read as a rim rather than a disc.
-        for (int i = 0; i < 5; i++)
+        Axle(world, visual, "Tyre wall", new Vector3(outward * 0.1f, 0, 0), new Vector3(d * 0.9f, 0.04f, d * 0.9f), wallMaterial).CastShadows = false;
+        Axle(world, visual, "Rim", new Vector3(outward * 0.105f, 0, 0), new Vector3(d * 0.64f, 0.045f, d * 0.64f), rimMaterial).CastShadows = false;
+        Axle(world, visual, "Hub", new Vector3(outward * 0.13f, 0, 0), new Vector3(d * 0.16f, 0.03f, d * 0.16f), rimMaterial).CastShadows = false;
+        // Spokes make the spin visible, and read as a rim rather than a disc; all five are one mesh, one draw.
+        var spokes = Part(world, visual, "Spokes", Spokes(d), new Vector3(outward * 0.13f, 0, 0), Vector3.One, wallMaterial);
+        spokes.CastShadows = false;
+    }
+
+    private static readonly Dictionary<float, Mesh> SpokeMeshes = new();
+
+    /// <summary>Five bars round the axle (X) for a wheel of diameter <paramref name="d"/>.</summary>
+    private static Mesh Spokes(float d)
+    {
+        lock (SpokeMeshes)
         {
-            var spoke = world.CreateTemplateObject("Spoke", visual);
-            spoke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.Tau / 5);
-            spoke.Transform.LocalPosition = new Vector3(outward * 0.13f, 0, 0);
-            var bar = Part(world, spoke, "Bar", Mesh.Cube, new Vector3(0, d * 0.16f, 0), new Vector3(0.03f, d * 0.3f, 0.05f), wallMaterial);
-            bar.CastShadows = false;
+            if (SpokeMeshes.TryGetValue(d, out var made)) return made;
+            var b = new MeshBuilder();
+            for (int i = 0; i < 5; i++)
+            {
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.Tau / 5);
+                BarInto(b, turn, halfX: 0.015f, fromY: d * 0.01f, toY: d * 0.31f, halfZ: 0.025f);
+            }
+            return SpokeMeshes[d] = b.Build("Spokes");
         }
+    }
+
+    /// <summary>A box from <paramref name="fromY"/> to <paramref name="toY"/> along Y, turned by <paramref name="turn"/>.</summary>
+    private static void BarInto(MeshBuilder b, Quaternion turn, float halfX, float fromY, float toY, float halfZ)
+    {
+        Vector3 P(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), turn);
+        // Each face has its own corners, so the shading stays flat on a box.
+        void Face(Vector3 a, Vector3 c1, Vector3 c2, Vector3 c3) => b.Quad(b.Add(a), b.Add(c1), b.Add(c2), b.Add(c3));
+        float x0 = -halfX, x1 = halfX, y0 = fromY, y1 = toY, z0 = -halfZ, z1 = halfZ;
+        Face(P(x1, y0, z0), P(x1, y1, z0), P(x1, y1, z1), P(x1, y0, z1));
+        Face(P(x0, y0, z1), P(x0, y1, z1), P(x0, y1, z0), P(x0, y0, z0));
+        Face(P(x0, y1, z0), P(x0, y1, z1), P(x1, y1, z1), P(x1, y1, z0));
+        Face(P(x0, y0, z1), P(x1, y0, z1), P(x1, y1, z1), P(x0, y1, z1));
+        Face(P(x1, y0, z0), P(x0, y0, z0), P(x0, y1, z0), P(x1, y1, z0));
     }
 
     private static MeshRenderer[] Renderers(GameObject car, params string[] names) =>
         names.Select(n => car.Transform.Find(n)?.GameObject.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToArray();
 
-    private static void Axle(World world, GameObject parent, string name, Vector3 position, Vector3 cylinderScale, Material material)
+    private static MeshRenderer Axle(World world, GameObject parent, string name, Vector3 position, Vector3 cylinderScale, Material material)
     {
         // Cylinders stand along Y; a wheel's axle runs along X.
         var part = Part(world, parent, name, Mesh.Cylinder, position, cylinderScale, material);
         part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        return part;
     }
 
+    /// <summary>A small box part: lights, bumpers, the dashboard. Too small to cast a shadow worth its draw.</summary>
     private static void Box(World world, GameObject car, string name, Vector3 position, Vector3 size, Material material) =>
-        Part(world, car, name, Mesh.Cube, position, size, material);
+        Part(world, car, name, Mesh.Cube, position, size, material).CastShadows = false;
 
     private static MeshRenderer Part(World world, GameObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
     {
