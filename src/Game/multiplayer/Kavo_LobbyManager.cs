@@ -72,7 +72,8 @@ public sealed class Kavo_LobbyManager : Behaviour, ILobbyCallbacks
     {
         var client = Client;
         if (!client.IsConnectedAndReady) ConnectToServer();
-        else if (!client.InLobby) client.JoinLobby();
+        // Not while a join the network manager asked for is still under way: that one lands us in the lobby.
+        else if (client.State == ClientState.ConnectedToMaster) client.JoinLobby();
         client.AddCallbackTarget(this);
         ChangeConnectedStatus(client.IsConnectedAndReady, "");
         if (PlayerNickName is not null)
