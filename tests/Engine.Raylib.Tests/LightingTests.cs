@@ -10,8 +10,10 @@ public class LightingTests
 {
     private const int Width = 320, Height = 240;
 
-    /// <summary>A grey road seen from 20 m straight above (screen right is +X), built by <paramref name="build"/>.</summary>
-    private static float[] RoadBrightness(Action<World> build, bool shadows, params int[] columns)
+    /// <summary>A grey road seen from 20 m straight above (screen right is +X), built by <paramref name="build"/>, drawn
+    /// in one window once per entry of <paramref name="shadowPhases"/> (shadows on or off); the brightness of the
+    /// middle row at <paramref name="columns"/> for each.</summary>
+    private static List<float[]> RoadBrightness(Action<World> build, bool[] shadowPhases, params int[] columns)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "Window tests need a display: run them under xvfb-run.");
         using var world = new World(WorldOptions.ForTests());
@@ -30,20 +32,32 @@ public class LightingTests
             build(w);
         });
         world.Scenes.LoadNow("Road");
-        var shot = Path.Combine(world.Paths.DataFolder, "road.png");
-        var host = new DesktopHost(world, new DesktopHostOptions { Width = Width, Height = Height, MaxFrames = 3, ScreenshotPath = shot });
-        host.WindowReady += h => h.AddPass(new ScenePass { Shadows = shadows, FogDensity = 0 });
-        Assert.True(host.Run());
-        var image = Rl.LoadImage(shot);
-        try
+        const int framesPerPhase = 3;
+        var shots = shadowPhases.Select((_, i) => Path.Combine(world.Paths.DataFolder, $"road-{i}.png")).ToArray();
+        var host = new DesktopHost(world, new DesktopHostOptions { Width = Width, Height = Height, MaxFrames = framesPerPhase * shadowPhases.Length });
+        ScenePass? pass = null;
+        host.WindowReady += h => h.AddPass(pass = new ScenePass { Shadows = shadowPhases[0], FogDensity = 0 });
+        host.FrameShown += () =>
         {
-            return columns.Select(x =>
+            if (host.FramesShown % framesPerPhase != 0) return;
+            int phase = host.FramesShown / framesPerPhase - 1;
+            host.SaveScreenshot(shots[phase]);
+            if (phase + 1 < shadowPhases.Length) pass!.Shadows = shadowPhases[phase + 1];
+        };
+        Assert.True(host.Run());
+        return shots.Select(shot =>
+        {
+            var image = Rl.LoadImage(shot);
+            try
             {
-                var c = Rl.GetImageColor(image, x, Height / 2);
-                return (c.R + c.G + c.B) / 3f;
-            }).ToArray();
-        }
-        finally { Rl.UnloadImage(image); }
+                return columns.Select(x =>
+                {
+                    var c = Rl.GetImageColor(image, x, Height / 2);
+                    return (c.R + c.G + c.B) / 3f;
+                }).ToArray();
+            }
+            finally { Rl.UnloadImage(image); }
+        }).ToList();
     }
 
     private static void SunFrom(World w, Vector3 travel, float intensity, Engine.Color ambient)
@@ -70,8 +84,8 @@ public class LightingTests
         // About 10.4 pixels a metre: 1.6 m either side of the car's middle is road just beside it.
         int leeward = Width / 2 + 17, sunny = Width / 2 - 17;
 
-        var withShadows = RoadBrightness(Scene, shadows: true, leeward, sunny);
-        var without = RoadBrightness(Scene, shadows: false, leeward, sunny);
+        var phases = RoadBrightness(Scene, [true, false], leeward, sunny);
+        var (withShadows, without) = (phases[0], phases[1]);
 
         Assert.True(withShadows[0] < withShadows[1] * 0.75f, $"road beside the car: shaded side {withShadows[0]}, sunny side {withShadows[1]}");
         Assert.True(Math.Abs(without[0] - without[1]) < 4, $"without shadows both sides are alike: {without[0]} and {without[1]}");
@@ -93,7 +107,7 @@ public class LightingTests
             lamp.NightOnly = true;
         }
         // Under the lamp, and 9 m away where its light has faded out.
-        var road = RoadBrightness(Scene, shadows: true, Width / 2, Width / 2 + 94);
+        var road = RoadBrightness(Scene, [true], Width / 2, Width / 2 + 94)[0];
 
         if (night) Assert.True(road[0] > road[1] + 40, $"under the lamp {road[0]}, far from it {road[1]}");
         else Assert.True(Math.Abs(road[0] - road[1]) < 4, $"by day the lamp is off: {road[0]} and {road[1]}");

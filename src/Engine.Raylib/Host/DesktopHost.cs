@@ -50,9 +50,7 @@ public sealed class DesktopHost : IDisposable
         // The window library crashes the process when it finds no display, so look first.
         if (!DisplayAvailable()) return false;
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Rl.IsWindowReady()) return false;
+        if (!OpenWindow()) return false;
         Rl.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.TryInstall();
         _fonts = new FontLibrary();
@@ -77,13 +75,30 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            GraphicsDriver.Finish();
             foreach (var pass in _passes) (pass as IDisposable)?.Dispose();
             if (_hasTarget) Rl.UnloadRenderTexture(_target);
             _textures.Dispose();
             _fonts.Dispose();
+            GraphicsDriver.Finish();
             Rl.CloseWindow();
         }
         return true;
+    }
+
+    /// <summary>Opens the window; a display that refuses it once (a virtual display on a very busy machine does, now
+    /// and then) is asked again a moment later before the host gives up.</summary>
+    private bool OpenWindow()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+            if (Rl.IsWindowReady()) return true;
+            if (attempt == 3) return false;
+            _world.Log.Warning($"The display refused the window (attempt {attempt} of 3); trying again.");
+            Thread.Sleep(250 * attempt);
+        }
     }
 
     /// <summary>False on a Linux or BSD desktop with neither an X11 nor a Wayland display to open a window on.</summary>
