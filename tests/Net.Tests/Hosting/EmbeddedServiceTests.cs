@@ -10,8 +10,13 @@ public class EmbeddedServiceTests
     [Fact]
     public void The_first_copy_starts_the_service_and_a_second_copy_joins_it()
     {
-        var port = FreeUdpPort();
-        using var first = EmbeddedService.StartIfNoneAnswers(port, new RecordingServerLog());
+        // A free port can be taken by another test process between the look-up and the start; then the first copy
+        // rightly joins whatever answers there, so the check is made again on another free port.
+        int port = 0;
+        GameServer? first = null;
+        for (int attempt = 0; attempt < 3 && first is null; attempt++)
+            first = EmbeddedService.StartIfNoneAnswers(port = FreeUdpPort(), new RecordingServerLog());
+        using var started = first;
         Assert.NotNull(first);
         Assert.Equal(port, first!.Port);
 
