@@ -28,11 +28,11 @@ public static class CarGalleryScene
         r.SharedMaterial = new Material("Square") { Color = new Color(0.36f, 0.37f, 0.39f) };
         ground.AddComponent<BoxCollider>();
 
-        var specs = CarSpec.All;
-        for (int i = 0; i < specs.Count; i++)
+        var models = CarSpec.All;
+        for (int i = 0; i < models.Count; i++)
         {
-            float x = (i - (specs.Count - 1) / 2f) * 3.2f;
-            world.Instantiate(ParkedCarTemplates.Get(world, specs[i]), new Vector3(x, 0, 0), Quaternion.Identity);
+            float x = (i - (models.Count - 1) / 2f) * 3.2f;
+            world.Instantiate(ParkedCarTemplates.Get(world, models[i]), new Vector3(x, 0, 0), Quaternion.Identity);
         }
         var lamp = world.CreateObject("Lamp").AddComponent<PointLight>();
         lamp.Transform.Position = new Vector3(0, 6, 4);

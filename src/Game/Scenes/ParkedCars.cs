@@ -21,10 +21,10 @@ internal static class ParkedCars
         for (int k = 0; k < places.Length; k++)
         {
             var (street, block, side, shift) = places[k];
-            var spec = models[k % models.Count];
+            var model = models[k % models.Count];
             var position = new Vector3(-half + street * pitch + side * kerbSide, 0, -half + pitch * (block + 0.5f) + shift);
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side > 0 ? 0 : MathF.PI);
-            var car = world.Instantiate(ParkedCarTemplates.Get(world, spec), position, rotation);
+            var car = world.Instantiate(ParkedCarTemplates.Get(world, model), position, rotation);
             car.Transform.SetParent(holder.Transform, worldPositionStays: true);
         }
     }

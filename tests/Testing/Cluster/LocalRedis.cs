@@ -34,9 +34,14 @@ public sealed class LocalRedis : IDisposable
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         Process process;
+        // Redis says when it is ready on its output; the wait below wakes on that line (or on its exit).
+        var ready = new ManualResetEventSlim();
         try
         {
-            process = Process.Start(info)!;
+            process = new Process { StartInfo = info, EnableRaisingEvents = true };
+            process.OutputDataReceived += (_, e) => { if (e.Data?.Contains("Ready to accept connections", StringComparison.Ordinal) == true) ready.Set(); };
+            process.Exited += (_, _) => ready.Set();
+            process.Start();
         }
         catch (System.ComponentModel.Win32Exception e)
         {
@@ -49,7 +54,7 @@ public sealed class LocalRedis : IDisposable
         {
             if (process.HasExited) return (null, $"redis-server stopped at once (exit {process.ExitCode})");
             if (Answers(port)) return (new LocalRedis(process, port), null);
-            Thread.Sleep(20);
+            ready.Wait(TimeSpan.FromMilliseconds(200));
         }
         process.Kill();
         return (null, "redis-server did not answer within 10 s");

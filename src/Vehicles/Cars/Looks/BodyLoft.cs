@@ -9,7 +9,7 @@ internal static class BodyLoft
 {
     private const int Samples = 64;
 
-    public static (Mesh Body, Mesh Glass, Mesh Roof) Build(CarSpec spec, BodyShape shape)
+    public static (Mesh Body, Mesh Glass, Mesh Roof) Build(CarSpec model, BodyShape shape)
     {
         var body = new MeshBuilder();
         var glass = new MeshBuilder();
@@ -21,10 +21,10 @@ internal static class BodyLoft
         {
             float u = (float)k / Samples;
             var st = shape.At(u);
-            float z = -spec.Length / 2 + u * spec.Length;
-            float w = spec.Width / 2 * st.Width;
-            float bottom = Bottom(spec, shape, z, u);
-            float belt = st.Belt * spec.Height, top = st.Top * spec.Height;
+            float z = -model.Length / 2 + u * model.Length;
+            float w = model.Width / 2 * st.Width;
+            float bottom = Bottom(model, shape, z, u);
+            float belt = st.Belt * model.Height, top = st.Top * model.Height;
             float mid = bottom + (belt - bottom) * 0.42f;
 
             var ring = Ring(body, z, new Vector2[]
@@ -40,7 +40,7 @@ internal static class BodyLoft
             if (lastGlass is not null) glass.Band(lastGlass, cabin, closed: false);
             lastGlass = cabin;
 
-            if (top >= maxTop * spec.Height * 0.965f)
+            if (top >= maxTop * model.Height * 0.965f)
             {
                 var panel = Open(roof, z, new Vector2[] { new(tumble * 0.97f, top + 0.006f), new(0, top + 0.036f) });
                 if (lastRoof is not null) roof.Band(lastRoof, panel, closed: false);
@@ -49,19 +49,19 @@ internal static class BodyLoft
         }
         body.Cap(firstBody, flip: true);
         body.Cap(lastBody!, flip: false);
-        return (body.Build($"{spec.Name} body"), glass.Build($"{spec.Name} glass"), roof.Build($"{spec.Name} roof"));
+        return (body.Build($"{model.Name} body"), glass.Build($"{model.Name} glass"), roof.Build($"{model.Name} roof"));
     }
 
     /// <summary>The body's lower edge: the sill, rising round each wheel into an arch, and a little at the bumpers.</summary>
-    private static float Bottom(CarSpec spec, BodyShape shape, float z, float u)
+    private static float Bottom(CarSpec model, BodyShape shape, float z, float u)
     {
         float bottom = shape.Sill + (u < 0.04f || u > 0.96f ? 0.06f : 0f);
-        float archRadius = spec.WheelRadius + 0.07f;
-        foreach (float axle in new[] { -spec.Wheelbase / 2, spec.Wheelbase / 2 })
+        float archRadius = model.WheelRadius + 0.07f;
+        foreach (float axle in new[] { -model.Wheelbase / 2, model.Wheelbase / 2 })
         {
             float dz = z - axle;
             if (MathF.Abs(dz) < archRadius)
-                bottom = MathF.Max(bottom, spec.WheelRadius + MathF.Sqrt(archRadius * archRadius - dz * dz));
+                bottom = MathF.Max(bottom, model.WheelRadius + MathF.Sqrt(archRadius * archRadius - dz * dz));
         }
         return bottom;
     }

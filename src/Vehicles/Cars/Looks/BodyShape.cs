@@ -28,8 +28,8 @@ internal sealed record BodyShape(string Name, BodyStation[] Stations, float Sill
     }, Sill: 0.18f, Tumblehome: 0.78f);
 
     /// <summary>The shape for a car model: its drive and proportions decide.</summary>
-    public static BodyShape For(CarSpec spec) => spec.Layout == DriveLayout.AllWheelDrive ? Hatch
-        : spec.Length > 4.6f ? Muscle : Coupe;
+    public static BodyShape For(CarSpec model) => model.Layout == DriveLayout.AllWheelDrive ? Hatch
+        : model.Length > 4.6f ? Muscle : Coupe;
 
     /// <summary>The key sections blended smoothly at share <paramref name="u"/> of the length.</summary>
     public BodyStation At(float u)
