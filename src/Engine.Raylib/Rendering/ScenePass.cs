@@ -85,7 +85,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || !r.IsActiveAndEnabled || !Visible(r, _culler)) continue;
+            if (r.Mesh is null || !r.IsActiveAndEnabled || !Visible(r, _culler, position)) continue;
             (r.SharedMaterial is { Transparent: true } ? _transparent : _visible).Add(r);
         }
         foreach (var r in _visible) DrawRenderer(r, context);
@@ -126,9 +126,10 @@ public sealed class ScenePass : IRenderPass, IDisposable
         });
     }
 
-    private static bool Visible(MeshRenderer r, FrustumCuller culler)
+    private static bool Visible(MeshRenderer r, FrustumCuller culler, Vector3 viewer)
     {
         var (centre, radius) = WorldBounds(r);
+        if (r.DrawDistance > 0 && Vector3.DistanceSquared(centre, viewer) > r.DrawDistance * r.DrawDistance) return false;
         return culler.Sees(centre, radius);
     }
 

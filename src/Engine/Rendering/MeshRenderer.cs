@@ -32,6 +32,10 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Casts a shadow when lit (road markings and decals lying on the ground need not).</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Metres from the camera beyond which a small detail is not drawn (0: drawn at any distance); a hub
+    /// cap twenty metres away is a few pixels, and twenty cars of details are hundreds of draws.</summary>
+    public float DrawDistance { get; set; }
+
     protected override void OnEnable() => World.RendererList.Add(this);
 
     protected override void OnDisable() => World.RendererList.Remove(this);

@@ -132,12 +132,17 @@ internal static class CarBodyLook
         var rimMaterial = new Material("Rim") { Color = new Color(0.72f, 0.74f, 0.77f) };
         float d = carSpec.WheelRadius * 2f;
         Axle(world, visual, "Tyre", Vector3.Zero, new Vector3(d, 0.22f, d), tyreMaterial);
-        Axle(world, visual, "Tyre wall", new Vector3(outward * 0.1f, 0, 0), new Vector3(d * 0.9f, 0.04f, d * 0.9f), wallMaterial).CastShadows = false;
+        Detail(Axle(world, visual, "Tyre wall", new Vector3(outward * 0.1f, 0, 0), new Vector3(d * 0.9f, 0.04f, d * 0.9f), wallMaterial));
         Axle(world, visual, "Rim", new Vector3(outward * 0.105f, 0, 0), new Vector3(d * 0.64f, 0.045f, d * 0.64f), rimMaterial).CastShadows = false;
-        Axle(world, visual, "Hub", new Vector3(outward * 0.13f, 0, 0), new Vector3(d * 0.16f, 0.03f, d * 0.16f), rimMaterial).CastShadows = false;
+        Detail(Axle(world, visual, "Hub", new Vector3(outward * 0.13f, 0, 0), new Vector3(d * 0.16f, 0.03f, d * 0.16f), rimMaterial));
         // Spokes make the spin visible, and read as a rim rather than a disc; all five are one mesh, one draw.
-        var spokes = Part(world, visual, "Spokes", Spokes(d), new Vector3(outward * 0.13f, 0, 0), Vector3.One, wallMaterial);
-        spokes.CastShadows = false;
+        Detail(Part(world, visual, "Spokes", Spokes(d), new Vector3(outward * 0.13f, 0, 0), Vector3.One, wallMaterial));
+    }
+
+    private static void Detail(MeshRenderer part)
+    {
+        part.CastShadows = false;
+        part.DrawDistance = DetailDistance;
     }
 
     private static readonly Dictionary<float, Mesh> SpokeMeshes = new();
@@ -183,9 +188,17 @@ internal static class CarBodyLook
         return part;
     }
 
-    /// <summary>A small box part: lights, bumpers, the dashboard. Too small to cast a shadow worth its draw.</summary>
-    private static void Box(World world, GameObject car, string name, Vector3 position, Vector3 size, Material material) =>
-        Part(world, car, name, Mesh.Cube, position, size, material).CastShadows = false;
+    /// <summary>How far from the camera a car's small details are drawn.</summary>
+    private const float DetailDistance = 28f;
+
+    /// <summary>A small box part: lights, bumpers, the dashboard. Too small to cast a shadow worth its draw, and not
+    /// drawn from far away (the lights are: they glow at any distance).</summary>
+    private static void Box(World world, GameObject car, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var part = Part(world, car, name, Mesh.Cube, position, size, material);
+        part.CastShadows = false;
+        if (material.Emission == Color.Black && !name.Contains("light", StringComparison.OrdinalIgnoreCase)) part.DrawDistance = DetailDistance;
+    }
 
     private static MeshRenderer Part(World world, GameObject parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)
     {
