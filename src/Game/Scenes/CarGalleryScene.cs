@@ -13,12 +13,7 @@ public static class CarGalleryScene
 
     public static void Build(World world)
     {
-        var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), Vector3.UnitY);
-        var sunLight = sun.AddComponent<DirectionalLight>();
-        var lighting = sun.AddComponent<CityLighting>();
-        lighting.sun = sunLight;
-        lighting.sky = sun.AddComponent<Sky>();
+        SceneSun.Build(world, new Vector3(-0.45f, -1f, -0.3f));
 
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

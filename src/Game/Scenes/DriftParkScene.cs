@@ -21,13 +21,7 @@ public static class DriftParkScene
     public static void Build(World world)
     {
         CarTemplates.RegisterAll(world);
-        var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.35f, -1f, -0.5f)), Vector3.UnitY);
-        var sunLight = sun.AddComponent<DirectionalLight>();
-        sunLight.Ambient = new Color(0.45f, 0.44f, 0.42f);
-        var lighting = sun.AddComponent<CityLighting>();
-        lighting.sun = sunLight;
-        lighting.sky = sun.AddComponent<Sky>();
+        SceneSun.Build(world, new Vector3(0.35f, -1f, -0.5f), new Color(0.45f, 0.44f, 0.42f));
 
         var park = world.CreateObject("Park");
         var asphalt = new Material("Park asphalt") { Color = new Color(0.26f, 0.26f, 0.27f) };

@@ -19,13 +19,7 @@ public static class ViduVudozScene
     public static void Build(World world)
     {
         CarTemplates.RegisterAll(world);
-        var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), Vector3.UnitY);
-        var sunLight = sun.AddComponent<DirectionalLight>();
-        sunLight.Ambient = new Color(0.4f, 0.42f, 0.48f);
-        var lighting = sun.AddComponent<CityLighting>();
-        lighting.sun = sunLight;
-        lighting.sky = sun.AddComponent<Sky>();
+        SceneSun.Build(world, new Vector3(-0.45f, -1f, -0.3f), new Color(0.4f, 0.42f, 0.48f));
 
         var spawnPoints = ViduVudozCity.Build(world);
         MapLoops.PlaceCityLoop(world);
