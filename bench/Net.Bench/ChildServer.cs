@@ -25,6 +25,12 @@ internal sealed class ChildServer : IDisposable
     /// <summary>The state sender threads the servers run with; the server's default when null.</summary>
     public static int? SenderThreads { get; set; }
 
+    /// <summary>The receive sockets the servers run with; the server's default when null.</summary>
+    public static int? ReceiveSockets { get; set; }
+
+    /// <summary>The server process's id.</summary>
+    public int ProcessId => _process.Id;
+
     /// <summary>CPU time the server process has used so far.</summary>
     public TimeSpan CpuTime
     {
@@ -38,7 +44,8 @@ internal sealed class ChildServer : IDisposable
     /// <summary>Starts this program again in serving mode and waits for its port.</summary>
     public static ChildServer Start()
     {
-        var batch = (BatchIntervalMs is { } ms ? $" --batch-ms {ms}" : "") + (SenderThreads is { } n ? $" --senders {n}" : "");
+        var batch = (BatchIntervalMs is { } ms ? $" --batch-ms {ms}" : "") + (SenderThreads is { } n ? $" --senders {n}" : "")
+            + (ReceiveSockets is { } sockets ? $" --receive-sockets {sockets}" : "");
         var info = new ProcessStartInfo(Environment.ProcessPath!, "--serve" + batch)
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
@@ -56,21 +63,22 @@ internal sealed class ChildServer : IDisposable
         return (long.Parse(parts[1]), long.Parse(parts[2]));
     }
 
-    /// <summary>Datagrams the server has sent and received so far.</summary>
-    public (long Sent, long Received) Traffic()
+    /// <summary>Datagrams the server has sent and received so far, and how often one of its threads had to wait for a lock.</summary>
+    public (long Sent, long Received, long LockContentions) Traffic()
     {
         _process.StandardInput.WriteLine("traffic");
         var parts = _process.StandardOutput.ReadLine()!.Split(' ');
-        return (long.Parse(parts[1]), long.Parse(parts[2]));
+        return (long.Parse(parts[1]), long.Parse(parts[2]), long.Parse(parts[3]));
     }
 
     /// <summary>Serving mode: run a server on a free loopback port until standard input closes.</summary>
-    public static int Serve(int? batchIntervalMs, int? senderThreads)
+    public static int Serve(int? batchIntervalMs, int? senderThreads, int? receiveSockets)
     {
         using var server = new GameServer(new ServerSettings
         {
             StateBatchIntervalMs = batchIntervalMs ?? new ServerSettings().StateBatchIntervalMs,
             StateSenderThreads = senderThreads ?? new ServerSettings().StateSenderThreads,
+            ReceiveSockets = receiveSockets ?? new ServerSettings().ReceiveSockets,
             Port = 0, BindAddress = "127.0.0.1", MaxConnections = 50_000, PeerTimeoutMs = 30_000, StatusIntervalSeconds = 0, CountTraffic = true,
             // Every load client speaks from 127.0.0.1: the per-address shares are opened to them all.
             Limits = new ServerLimits
@@ -87,7 +95,7 @@ internal sealed class ChildServer : IDisposable
             if (command == "traffic")
             {
                 var (sent, received) = server.Traffic;
-                Console.WriteLine($"traffic {sent} {received}");
+                Console.WriteLine($"traffic {sent} {received} {Monitor.LockContentionCount}");
                 continue;
             }
             if (command != "mem") continue;

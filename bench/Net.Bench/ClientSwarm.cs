@@ -7,6 +7,7 @@ internal sealed class ClientSwarm : IDisposable
 {
     private readonly List<LoadClient>[] _parts;
     private readonly LatencyHistogram[] _histograms;
+    private readonly LatencyHistogram[] _passes;
     private readonly Thread[] _threads;
     private readonly int[] _clearRequested;
     private volatile bool _running = true;
@@ -16,6 +17,7 @@ internal sealed class ClientSwarm : IDisposable
     {
         _parts = Enumerable.Range(0, workers).Select(_ => new List<LoadClient>()).ToArray();
         _histograms = Enumerable.Range(0, workers).Select(_ => new LatencyHistogram()).ToArray();
+        _passes = Enumerable.Range(0, workers).Select(_ => new LatencyHistogram()).ToArray();
         _clearRequested = new int[workers];
         Clients = new LoadClient[count];
         for (var i = 0; i < count; i++)
@@ -62,6 +64,18 @@ internal sealed class ClientSwarm : IDisposable
         return merged;
     }
 
+    /// <summary>
+    /// How long the workers' passes over their clients took since the last clear. A datagram
+    /// waits in its socket for up to one pass before it is read and its delay written down: the
+    /// part of a measured delay that is the generator's own, not the server's.
+    /// </summary>
+    public LatencyHistogram MergedPasses()
+    {
+        var merged = new LatencyHistogram();
+        foreach (var h in _histograms) lock (h) merged.Merge(_passes[Array.IndexOf(_histograms, h)]);
+        return merged;
+    }
+
     private void Work(int worker)
     {
         Action<LoadClient>? done = null;
@@ -79,9 +93,11 @@ internal sealed class ClientSwarm : IDisposable
                 if (Volatile.Read(ref _clearRequested[worker]) == 1)
                 {
                     _histograms[worker].Clear();
+                    _passes[worker].Clear();
                     Volatile.Write(ref _clearRequested[worker], 0);
                 }
                 foreach (var c in _parts[worker]) c.Tick(Stopwatch.GetTimestamp());
+                _passes[worker].AddSince(start);
             }
             if (Stopwatch.GetTimestamp() - start < Stopwatch.Frequency / 1000) Thread.Sleep(1);
         }

@@ -10,16 +10,27 @@ internal static class LoadBench
 {
     public const int RoomSize = 20;
 
-    public sealed record Result(int Clients, double P50Ms, double P99Ms, double ServerCores, long Deliveries, double SentPerClientSecond, double ReceivedPerClientSecond)
+    public sealed record Result(int Clients, double P50Ms, double P99Ms, double ServerCores, long Deliveries, double SentPerClientSecond, double ReceivedPerClientSecond,
+        double GeneratorCores, double GeneratorPassP99Ms, int GeneratorCollections, double LockContentionsPerSecond, string ServerThreads)
     {
+        /// <summary>
+        /// Whether the generator's own passes over its clients took long enough to show in the
+        /// delays: a datagram waits up to a pass in its socket, so past a quarter of the 20 ms
+        /// budget a failed step says more about the generator than about the server.
+        /// </summary>
+        public bool GeneratorBound => GeneratorPassP99Ms > 5;
+
         /// <summary>Microseconds of server CPU per client-second.</summary>
         public double ServerUsPerClientSecond => ServerCores * 1e6 / Clients;
     }
 
+    /// <summary>Threads that pump the load clients; the default leaves a third of the cores to the server.</summary>
+    public static int GeneratorThreads { get; set; } = Math.Clamp(Environment.ProcessorCount * 2 / 3, 2, 12);
+
     public static Result Run(int clients, double warmSeconds, double measureSeconds)
     {
         using var server = ChildServer.Start();
-        using var swarm = new ClientSwarm(server.Port, clients, workers: Math.Clamp(Environment.ProcessorCount / 2, 2, 8));
+        using var swarm = new ClientSwarm(server.Port, clients, GeneratorThreads);
         swarm.Start();
         swarm.Do(c => c.Client.ConnectUsingSettings(), c => c.Client.IsConnectedAndReady);
         var index = swarm.Clients.Select((c, i) => (c, i)).ToDictionary(p => p.c, p => p.i);
@@ -34,14 +45,24 @@ internal static class LoadBench
 
         swarm.ClearHistograms();
         var cpuBefore = server.CpuTime;
+        var threadsBefore = ThreadTimes.Of(server.ProcessId);
+        using var self = Process.GetCurrentProcess();
+        var generatorBefore = self.TotalProcessorTime;
+        var collectionsBefore = GC.CollectionCount(0);
         var trafficBefore = server.Traffic();
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(measureSeconds));
         var cores = (server.CpuTime - cpuBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
+        var threads = ThreadTimes.Describe(threadsBefore, ThreadTimes.Of(server.ProcessId), clock.Elapsed.TotalSeconds);
+        self.Refresh();
+        var generatorCores = (self.TotalProcessorTime - generatorBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
+        var collections = GC.CollectionCount(0) - collectionsBefore;
         var trafficAfter = server.Traffic();
         var clientSeconds = clients * clock.Elapsed.TotalSeconds;
         var histogram = swarm.Merged();
         return new Result(clients, histogram.Percentile(0.5), histogram.Percentile(0.99), cores, histogram.Count,
-            (trafficAfter.Sent - trafficBefore.Sent) / clientSeconds, (trafficAfter.Received - trafficBefore.Received) / clientSeconds);
+            (trafficAfter.Sent - trafficBefore.Sent) / clientSeconds, (trafficAfter.Received - trafficBefore.Received) / clientSeconds,
+            generatorCores, swarm.MergedPasses().Percentile(0.99), collections,
+            (trafficAfter.LockContentions - trafficBefore.LockContentions) / clock.Elapsed.TotalSeconds, threads);
     }
 }

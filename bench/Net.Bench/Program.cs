@@ -11,9 +11,13 @@ int? OptionValue(string name)
 ChildServer.BatchIntervalMs = OptionValue("--batch-ms");
 // "--senders N" runs them with N state sender threads, to weigh parallel sending against its cost.
 ChildServer.SenderThreads = OptionValue("--senders");
+// "--receive-sockets N" runs them with N sockets receiving on their port.
+ChildServer.ReceiveSockets = OptionValue("--receive-sockets");
+// "--generator-threads N" pumps the load clients with N threads.
+if (OptionValue("--generator-threads") is { } generatorThreads) LoadBench.GeneratorThreads = generatorThreads;
 
 // The server under load runs as a child copy of this program.
-if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs, ChildServer.SenderThreads);
+if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs, ChildServer.SenderThreads, ChildServer.ReceiveSockets);
 
 var quick = args.Contains("--quick");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -58,6 +62,7 @@ if (singleLoad == 0)
 // the headline is clients per fully used server core at the largest load that met it.
 int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3500, 5000, 7500, 10000];
 LoadBench.Result? best = null, last = null;
+int? generatorBoundAt = null;
 foreach (var clients in steps)
 {
     var result = LoadBench.Run(clients, quick ? 2 : 4, quick ? 4 : 8);
@@ -66,7 +71,13 @@ foreach (var clients in steps)
     Console.WriteLine($"load_{clients}_clients_server_cores: {result.ServerCores:F3}");
     Console.WriteLine($"load_{clients}_clients_deliveries: {result.Deliveries}");
     Console.WriteLine($"load_{clients}_clients_server_us_per_client_second: {result.ServerUsPerClientSecond:F1}");
+    Console.WriteLine($"load_{clients}_clients_generator_cores: {result.GeneratorCores:F3}");
+    Console.WriteLine($"load_{clients}_clients_generator_pass_p99_ms: {result.GeneratorPassP99Ms:F1}");
+    Console.WriteLine($"load_{clients}_clients_generator_collections: {result.GeneratorCollections}");
+    Console.WriteLine($"load_{clients}_clients_server_lock_waits_per_second: {result.LockContentionsPerSecond:F0}");
+    Console.WriteLine($"load_{clients}_clients_server_thread_cores: {result.ServerThreads}");
     last = result;
+    if (result.GeneratorBound) generatorBoundAt ??= clients;
     if (result.P99Ms >= 20) break;
     best = result;
 }
@@ -81,6 +92,8 @@ Console.WriteLine($"floor_efficiency_ratio: {(measured is null ? 0 : floor.UsPer
 Console.WriteLine($"datagrams_sent_per_client_second: {measured?.SentPerClientSecond ?? 0:F1}");
 Console.WriteLine($"datagrams_received_per_client_second: {measured?.ReceivedPerClientSecond ?? 0:F1}");
 Console.WriteLine($"clients_measured: {best?.Clients ?? 0}");
+// From this load on the generator's own delay showed in the percentiles: past it, the headline is a bound set by the generator sharing the machine.
+Console.WriteLine($"generator_bound_from_clients: {(generatorBoundAt is { } bound ? bound.ToString() : "none")}");
 Console.WriteLine($"clients_per_core: {(best is null ? 0 : best.Clients / Math.Max(best.ServerCores, 1e-3)):F0}");
 Console.WriteLine($"clients_per_process_p99_under_20ms: {best?.Clients ?? 0}");
 
