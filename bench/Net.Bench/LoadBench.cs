@@ -11,7 +11,7 @@ internal static class LoadBench
     public const int RoomSize = 20;
 
     public sealed record Result(int Clients, double P50Ms, double P99Ms, double ServerCores, long Deliveries, double SentPerClientSecond, double ReceivedPerClientSecond,
-        double GeneratorCores, double GeneratorPassP99Ms, int GeneratorCollections, double LockContentionsPerSecond, string ServerThreads)
+        double GeneratorCores, double GeneratorPassP99Ms, int GeneratorCollections, double GeneratorPausedMs, double LockContentionsPerSecond, string ServerThreads)
     {
         /// <summary>
         /// Whether the generator's own passes over its clients took long enough to show in the
@@ -49,6 +49,7 @@ internal static class LoadBench
         using var self = Process.GetCurrentProcess();
         var generatorBefore = self.TotalProcessorTime;
         var collectionsBefore = GC.CollectionCount(0);
+        var pausedBefore = GC.GetTotalPauseDuration();
         var trafficBefore = server.Traffic();
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(measureSeconds));
@@ -57,12 +58,13 @@ internal static class LoadBench
         self.Refresh();
         var generatorCores = (self.TotalProcessorTime - generatorBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
         var collections = GC.CollectionCount(0) - collectionsBefore;
+        var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
         var trafficAfter = server.Traffic();
         var clientSeconds = clients * clock.Elapsed.TotalSeconds;
         var histogram = swarm.Merged();
         return new Result(clients, histogram.Percentile(0.5), histogram.Percentile(0.99), cores, histogram.Count,
             (trafficAfter.Sent - trafficBefore.Sent) / clientSeconds, (trafficAfter.Received - trafficBefore.Received) / clientSeconds,
-            generatorCores, swarm.MergedPasses().Percentile(0.99), collections,
+            generatorCores, swarm.MergedPasses().Percentile(0.99), collections, paused,
             (trafficAfter.LockContentions - trafficBefore.LockContentions) / clock.Elapsed.TotalSeconds, threads);
     }
 }

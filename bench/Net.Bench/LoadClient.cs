@@ -13,7 +13,13 @@ namespace Net.Bench;
 /// </summary>
 internal sealed class LoadClient : INetworkObjectHandler
 {
-    private static readonly long PoseTicks = Stopwatch.Frequency / 20;
+    /// <summary>
+    /// Poses a second each client sends: 20 as a driver does; more loads the server's receive
+    /// side as more drivers would, without the cost of more clients in the generator.
+    /// </summary>
+    public static int PosesPerSecond { get; set; } = 20;
+
+    private static long PoseTicks => Stopwatch.Frequency / PosesPerSecond;
     private static readonly long CallTicks = Stopwatch.Frequency;
     private readonly byte[] _pose = new byte[64];
     private long _nextPose;

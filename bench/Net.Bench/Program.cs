@@ -13,8 +13,13 @@ ChildServer.BatchIntervalMs = OptionValue("--batch-ms");
 ChildServer.SenderThreads = OptionValue("--senders");
 // "--receive-sockets N" runs them with N sockets receiving on their port.
 ChildServer.ReceiveSockets = OptionValue("--receive-sockets");
+// "--pose-hz N" has every load client send N poses a second instead of 20 (a receive-side stress).
+if (OptionValue("--pose-hz") is { } poseHz) LoadClient.PosesPerSecond = poseHz;
 // "--generator-threads N" pumps the load clients with N threads.
 if (OptionValue("--generator-threads") is { } generatorThreads) LoadBench.GeneratorThreads = generatorThreads;
+
+// The generator runs with a first generation large enough that its collections do not show in the delays.
+if (GeneratorGc.RunWithLargeBudget(args) is { } exitCode) return exitCode;
 
 // The server under load runs as a child copy of this program.
 if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs, ChildServer.SenderThreads, ChildServer.ReceiveSockets);
@@ -74,6 +79,7 @@ foreach (var clients in steps)
     Console.WriteLine($"load_{clients}_clients_generator_cores: {result.GeneratorCores:F3}");
     Console.WriteLine($"load_{clients}_clients_generator_pass_p99_ms: {result.GeneratorPassP99Ms:F1}");
     Console.WriteLine($"load_{clients}_clients_generator_collections: {result.GeneratorCollections}");
+    Console.WriteLine($"load_{clients}_clients_generator_paused_ms: {result.GeneratorPausedMs:F0}");
     Console.WriteLine($"load_{clients}_clients_server_lock_waits_per_second: {result.LockContentionsPerSecond:F0}");
     Console.WriteLine($"load_{clients}_clients_server_thread_cores: {result.ServerThreads}");
     last = result;
