@@ -56,6 +56,13 @@ public sealed record ServerSettings
     /// </summary>
     public int StateSenderThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
+    /// <summary>
+    /// Sockets that receive on the one port, each with its own receive thread; on Linux the
+    /// kernel spreads the clients over them (SO_REUSEPORT), elsewhere one socket receives.
+    /// Receiving is most of the rest of the server's work: a quarter of the cores, one to four.
+    /// </summary>
+    public int ReceiveSockets { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
     /// <summary>Whether the transport counts the datagrams it sends and receives (see <see cref="GameServer.Traffic"/>), for benchmarks.</summary>
     public bool CountTraffic { get; init; }
 
