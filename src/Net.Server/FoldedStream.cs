@@ -9,15 +9,23 @@ namespace Net.Server;
 /// what the connection carried to the client, which both paths name to keep one order. Touched
 /// only under the server's lock.
 /// </summary>
+/// <remarks>
+/// After a time-out only the oldest datagram's worth goes again, and the rest waits for an
+/// acknowledgement, with the wait doubling while none comes: a client that stops acknowledging
+/// (gone, or never meaning to) costs a datagram now and then, not its whole backlog again and again.
+/// </remarks>
 internal sealed class FoldedStream
 {
     /// <summary>Bounds of the wait for an acknowledgement before sending again: the client acks on its next pose, or alone after a short delay.</summary>
     private static readonly long MinResendTicks = Stopwatch.Frequency * 60 / 1000;
     private static readonly long MaxResendTicks = Stopwatch.Frequency;
+    private const int MaxBackoffDoublings = 4;
 
     private readonly List<Entry> _entries = new();
     private int _unsent;
     private long _ackTicks = Stopwatch.Frequency / 10;
+    private int _timeouts;
+    private bool _probing;
 
     private sealed class Entry(ulong sequence, byte[] message, ulong reliableBefore)
     {
@@ -47,7 +55,7 @@ internal sealed class FoldedStream
     public bool Listed { get; set; }
 
     /// <summary>How long a message waits for its acknowledgement before it is sent again.</summary>
-    public long ResendAfterTicks => Math.Clamp(2 * _ackTicks, MinResendTicks, MaxResendTicks);
+    public long ResendAfterTicks => Math.Clamp(2 * _ackTicks, MinResendTicks, MaxResendTicks) << Math.Min(_timeouts, MaxBackoffDoublings);
 
     /// <summary>Queues <paramref name="message"/> behind everything queued before, on either path.</summary>
     public void Add(byte[] message)
@@ -68,15 +76,24 @@ internal sealed class FoldedStream
         _entries.RemoveRange(0, count);
         _unsent = Math.Max(0, _unsent - count);
         Acked = taken;
+        _timeouts = 0;
+        _probing = false;
     }
 
     /// <summary>
     /// The index of the first message to send now, or -1 when none is due: the first never sent,
-    /// or the oldest not taken in once it has waited too long, and then everything after it again.
+    /// or the oldest not taken in once it has waited too long, and after its acknowledgement
+    /// everything after it again.
     /// </summary>
     public int FirstDue(long now)
     {
-        if (_entries.Count > 0 && _unsent > 0 && now - _entries[0].SentTicks > ResendAfterTicks) _unsent = 0;
+        if (_entries.Count > 0 && _unsent > 0 && now - _entries[0].SentTicks > ResendAfterTicks)
+        {
+            _unsent = 0;
+            _timeouts++;
+            _probing = true;
+        }
+        if (_probing && _unsent > 0) return -1;
         return _unsent < _entries.Count ? _unsent : -1;
     }
 
