@@ -21,7 +21,8 @@ internal sealed class ServerCore : INetEventListener
     private readonly Dictionary<string, RegionState> _regions = new(StringComparer.Ordinal);
     /// <summary>By the connection itself: a peer's number is unique only within its own socket's transport.</summary>
     private readonly Dictionary<NetPeer, ClientSession> _sessions = new(ReferenceEqualityComparer.Instance);
-    private readonly Outbox _outbox = new();
+    private readonly Folding _folding = new();
+    private readonly Outbox _outbox;
     private readonly OutgoingStates _outgoing = new();
     private readonly NicknameIndex _nicknames = new();
     private readonly AddressLedger _addresses;
@@ -41,12 +42,13 @@ internal sealed class ServerCore : INetEventListener
         foreach (var code in settings.Regions) _regions[code] = new RegionState(code);
         _addresses = new AddressLedger(settings.Limits);
         _admission = new ConnectionAdmission(settings, _regions, _addresses);
+        _outbox = new Outbox(_folding);
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);
         var cacheBudget = new CacheBudget(settings.Limits.MaxCachedBytesTotal);
         var placement = new RoomPlacement(claims, UnderLock, _outbox, log);
         _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log, placement);
-        _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, _nicknames, settings.Limits, log);
+        _rooms = new RoomOperations(_outbox, _outgoing, _folding, _lobby, guard, _nicknames, settings.Limits, log);
         _sweep = new SessionSweep(settings);
         _operations = new OperationDispatcher(settings.Limits, _outbox, _lobby, _matchmaking, _rooms, log, Drop);
     }
@@ -177,12 +179,20 @@ internal sealed class ServerCore : INetEventListener
         }
         try
         {
-            if (MessageCodec.TryReadState(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), out var viewId, out var payload))
+            var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+            // Acknowledgements of folded messages ride in front of poses, or come alone.
+            var start = 0;
+            if (FoldedCodec.TryReadAck(packet, out var taken, out start))
+            {
+                Folding.Acknowledge(session, taken);
+                if (start == packet.Length) return;
+            }
+            if (MessageCodec.TryReadState(packet[start..], out var viewId, out var payload))
             {
                 _rooms.State(session, viewId, payload);
                 return;
             }
-            var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
+            var message = MessageCodec.Read(reader.RawData, reader.Position + start, reader.AvailableBytes - start);
             switch (message)
             {
                 case OperationRequest request: _operations.Handle(session, request); break;

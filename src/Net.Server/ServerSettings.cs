@@ -37,6 +37,14 @@ public sealed record ServerSettings
     public int HalfOpenTimeoutMs { get; init; } = 3000;
 
     /// <summary>
+    /// Milliseconds between the server's own pings of a connection. They only keep the round
+    /// trip fresh for the transport's resends: the clients ping every second, and those pings and
+    /// their answers keep both ends from timing out. At most half of <see cref="HalfOpenTimeoutMs"/>,
+    /// since an idle new client's first answer may be the one to a ping.
+    /// </summary>
+    public int PingIntervalMs { get; init; } = 1500;
+
+    /// <summary>
     /// Milliseconds between the transport's own ticks (resends, pings, time-outs). Replies leave at
     /// once and relayed messages with the next state batch, so this only bounds what nothing else
     /// flushes; a slow tick keeps the cost of idle connections low.

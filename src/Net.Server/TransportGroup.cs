@@ -27,6 +27,7 @@ internal sealed class TransportGroup
             UnsyncedEvents = true,
             UnconnectedMessagesEnabled = true,
             DisconnectTimeout = settings.PeerTimeoutMs,
+            PingInterval = Math.Clamp(settings.PingIntervalMs, 100, Math.Max(100, settings.HalfOpenTimeoutMs / 2)),
             AutoRecycle = true,
             IPv6Enabled = false,
             UpdateTime = Math.Max(1, settings.FlushIntervalMs),
