@@ -24,8 +24,11 @@ internal static class LoadBench
         public double ServerUsPerClientSecond => ServerCores * 1e6 / Clients;
     }
 
-    /// <summary>Threads that pump the load clients; the default leaves a third of the cores to the server.</summary>
-    public static int GeneratorThreads { get; set; } = Math.Clamp(Environment.ProcessorCount * 2 / 3, 2, 12);
+    /// <summary>
+    /// Threads that pump the load clients. Each spins over its clients, so more of them take
+    /// cores from the server on a shared machine; the default leaves it half.
+    /// </summary>
+    public static int GeneratorThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     public static Result Run(int clients, double warmSeconds, double measureSeconds)
     {
