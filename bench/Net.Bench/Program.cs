@@ -87,6 +87,10 @@ foreach (var clients in steps)
     if (result.P99Ms >= 20) break;
     best = result;
 }
+// One region over three processes: a burst of 100 room creations, until every process's lobby
+// lists them all. Before the floor and the load's figures, so the headline stays the last line.
+if (singleLoad == 0) ClusterFigure();
+
 // The kernel's floor for this workload, measured in the same run, against what the server spends.
 var floor = FloorBench.Run(quick ? 0.5 : 2);
 var measured = best ?? last;
@@ -102,9 +106,6 @@ Console.WriteLine($"clients_measured: {best?.Clients ?? 0}");
 Console.WriteLine($"generator_bound_from_clients: {(generatorBoundAt is { } bound ? bound.ToString() : "none")}");
 Console.WriteLine($"clients_per_core: {(best is null ? 0 : best.Clients / Math.Max(best.ServerCores, 1e-3)):F0}");
 Console.WriteLine($"clients_per_process_p99_under_20ms: {best?.Clients ?? 0}");
-
-// One region over three processes: a burst of 100 room creations, until every process's lobby lists them all.
-ClusterFigure();
 return 0;
 
 // Prints the cluster figures; false when Redis cannot run here.
