@@ -68,6 +68,25 @@ public class FoldingTests
         Assert.All(answers.Where(x => x.AfterDrop), x => Assert.True(x.Calls >= 1));
     }
 
+    [Fact]
+    public void Calls_too_long_to_fold_go_on_the_connection_and_every_call_still_arrives_in_the_order_sent()
+    {
+        using var service = new TestService();
+        using var link = new FaultyLink(service.Server.Port);
+        var (a, _) = service.InRoom("R", "A", create: true);
+        var (_, objects) = BehindLink(service, link, "B");
+        // Short, as long as folds, too long to fold (the connection splits it), short again.
+        int[] lengths = [10, 1100, 3000, 10];
+
+        foreach (var length in lengths) a.SendRpc(CallView, "Say", RpcTarget.Others, [new string('x', length)]);
+        service.RunUntil(() => objects.Calls.Count == lengths.Length);
+
+        Assert.Equal(lengths, objects.Calls.Select(c => ((string)c.Args[0]!).Length));
+        var folded = FoldedDown(link).SelectMany(f => f.Folded.Messages).Select(m => m.Count).ToList();
+        Assert.Contains(folded, count => count > 1100);
+        Assert.DoesNotContain(folded, count => count > 3000);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
