@@ -100,6 +100,9 @@ public static class MessageCodec
     /// <summary>Reads one packet; throws <see cref="ProtocolException"/> when it is malformed or has bytes left over.</summary>
     public static object Read(byte[] data, int offset, int count)
     {
+        // A message that had to wait for folded ones reads as itself here; the client's transport
+        // reads the order first, everybody else needs only the message.
+        FoldedCodec.TryReadOrdered(data, ref offset, ref count, out _);
         var reader = new ValueReader(data, offset, count);
         object message = (MessageKind)reader.ReadByte() switch
         {

@@ -1,6 +1,6 @@
 namespace Net.Protocol;
 
-/// <summary>First byte of every packet: which of the four message shapes follows.</summary>
+/// <summary>First byte of every packet: which message shape follows.</summary>
 public enum MessageKind : byte
 {
     /// <summary>Client to server: an operation with parameters (reliable, ordered).</summary>
@@ -13,4 +13,13 @@ public enum MessageKind : byte
     State = 4,
     /// <summary>Server to client: the states a room's players sent during one batching interval, in one datagram.</summary>
     StateBatch = 5,
+    /// <summary>
+    /// Server to client on the connection: a message that must wait until the client has taken
+    /// in the first folded messages (see <see cref="FoldedCodec"/>), so the two paths keep one order.
+    /// </summary>
+    Ordered = 6,
+    /// <summary>Server to client, outside the connection: numbered reliable messages, then maybe a state batch, in one datagram.</summary>
+    Folded = 7,
+    /// <summary>Client to server: how many folded messages it has taken in, alone or before a state.</summary>
+    Ack = 8,
 }

@@ -41,6 +41,16 @@ public sealed class ValueReader
         return _data[_position++];
     }
 
+    /// <summary>Where the next read starts in the underlying array.</summary>
+    public int Position => _position;
+
+    /// <summary>Passes over <paramref name="count"/> bytes (read in place by the caller).</summary>
+    public void Skip(int count)
+    {
+        Need(count);
+        _position += count;
+    }
+
     /// <summary>Reads <paramref name="count"/> raw bytes.</summary>
     public byte[] ReadRaw(int count)
     {

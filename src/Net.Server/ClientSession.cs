@@ -50,6 +50,9 @@ internal sealed class ClientSession(NetPeer peer, RegionState region, string nic
     /// <summary>State bytes this client added in that interval.</summary>
     public int StateBytesInBatch { get; set; }
 
+    /// <summary>What is sent to it folded into its state datagrams, and how the two paths to it are ordered.</summary>
+    public FoldedStream Folded { get; } = new();
+
     /// <summary>Whether the client waits for the region to grant the name of the room it creates.</summary>
     public bool Claiming { get; set; }
 

@@ -13,7 +13,7 @@ public sealed class GameServer : IDisposable
 {
     private readonly ServerCore _core;
     private readonly ThrottledServerLog _log;
-    private readonly NetManager _manager;
+    private readonly TransportGroup _transports;
     private readonly StateSenders _senders;
     private Thread? _batcher;
     private volatile bool _running;
@@ -31,36 +31,24 @@ public sealed class GameServer : IDisposable
         _log = new ThrottledServerLog(log ?? new ConsoleServerLog());
         NetDebug.Logger = new TransportLog(_log);
         _core = new ServerCore(settings, _log, directory ?? new LocalRegionDirectory(settings.Regions), claims);
-        _manager = new NetManager(_core)
-        {
-            // Events run on LiteNetLib's threads under the core's lock: no polling delay. The core
-            // wakes the transport itself: at once for a reply, on the state batch tick for the rest.
-            UnsyncedEvents = true,
-            UnconnectedMessagesEnabled = true,
-            DisconnectTimeout = settings.PeerTimeoutMs,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-            UpdateTime = Math.Max(1, settings.FlushIntervalMs),
-            UseNativeSockets = settings.UseNativeSockets,
-            EnableStatistics = settings.CountTraffic,
-        };
-        _core.Manager = _manager;
-        _senders = new StateSenders(_manager, settings.StateSenderThreads, _log);
+        _transports = new TransportGroup(_core, settings);
+        _core.Transports = _transports;
+        _senders = new StateSenders(_transports, settings.StateSenderThreads, _log);
     }
 
     /// <summary>The settings the server runs with.</summary>
     public ServerSettings Settings { get; }
 
     /// <summary>The UDP port it listens on (the real one when the settings asked for 0).</summary>
-    public int Port => _manager.LocalPort;
+    public int Port => _transports.Port;
 
     /// <summary>Whether it is listening.</summary>
-    public bool IsRunning => _manager.IsRunning;
+    public bool IsRunning => _transports.IsRunning;
 
     /// <summary>Binds the port and starts serving; throws when the port is taken.</summary>
     public void Start()
     {
-        if (!_manager.Start(IPAddress.Parse(Settings.BindAddress), IPAddress.IPv6Any, Settings.Port))
+        if (!_transports.Start(IPAddress.Parse(Settings.BindAddress), Settings.Port))
             throw new InvalidOperationException($"UDP port {Settings.Port} on {Settings.BindAddress} is not available.");
         _running = true;
         _batcher = new Thread(BatchStates) { IsBackground = true, Name = "state batches" };
@@ -76,18 +64,24 @@ public sealed class GameServer : IDisposable
     /// <summary>Takes the rooms and loads of the region's other processes, as the cluster sees them now.</summary>
     public void ApplyRemote(string region, IReadOnlyList<RemoteRoom> rooms, IReadOnlyList<ProcessLoad> loads) => _core.ApplyRemote(region, rooms, loads);
 
-    /// <summary>Datagrams the socket has sent and received so far (zeros unless <see cref="ServerSettings.CountTraffic"/>).</summary>
-    public (long Sent, long Received) Traffic => (_manager.Statistics.PacketsSent, _manager.Statistics.PacketsReceived);
+    /// <summary>Datagrams the sockets have sent and received so far (zeros unless <see cref="ServerSettings.CountTraffic"/>).</summary>
+    public (long Sent, long Received) Traffic => _transports.Traffic;
+
+    /// <summary>How many sockets receive on <see cref="Port"/>.</summary>
+    public int ReceiveSockets => _transports.Count;
+
+    /// <summary>Each receive socket's connected peers' numbers, for tests of how clients spread over the sockets.</summary>
+    internal IReadOnlyList<IReadOnlyList<int>> PeerIdsBySocket() => _transports.PeerIds();
 
     /// <summary>Tells every client that the server shuts down, then closes the socket.</summary>
     public void Stop()
     {
-        if (!_manager.IsRunning) return;
+        if (!_transports.IsRunning) return;
         _running = false;
         _batcher?.Join();
         _senders.Dispose();
         _core.DisconnectAll("The server is shutting down.");
-        _manager.Stop(true);
+        _transports.Stop(true);
     }
 
     /// <inheritdoc />

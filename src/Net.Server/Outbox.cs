@@ -3,10 +3,15 @@ using Net.Protocol;
 
 namespace Net.Server;
 
-/// <summary>Encodes messages once and sends them to one client or many. Used under the server's lock.</summary>
-internal sealed class Outbox
+/// <summary>
+/// Encodes messages once and sends them to one client or many: folded into the client's next
+/// state datagram while it is in a room (see <see cref="Folding"/>), on the connection otherwise
+/// and for replies. Used under the server's lock.
+/// </summary>
+internal sealed class Outbox(Folding folding)
 {
     private readonly ValueWriter _writer = new(1024);
+    private readonly ValueWriter _ordered = new(1024);
 
     private bool _queued;
     private bool _replyQueued;
@@ -30,12 +35,13 @@ internal sealed class Outbox
         return queued;
     }
 
-    /// <summary>Answers a request.</summary>
+    /// <summary>Answers a request, on the connection so that it leaves at once.</summary>
     public void Respond(ClientSession to, OperationCode code, ReturnCode result, string message = "", Parameters? parameters = null)
     {
         _writer.Clear();
         MessageCodec.Write(_writer, new OperationResponse(code, result, message, parameters ?? new Parameters()));
-        Send(to, DeliveryMethod.ReliableOrdered);
+        if (to.Dropped) return;
+        SendOnConnection(to, _writer.WrittenSpan);
         _replyQueued = true;
     }
 
@@ -43,22 +49,25 @@ internal sealed class Outbox
     public void Send(ClientSession to, EventMessage message)
     {
         Encode(message);
-        Send(to, DeliveryMethod.ReliableOrdered);
+        byte[]? encoded = null;
+        Deliver(to, ref encoded);
     }
 
     /// <summary>Sends an event to every player of <paramref name="room"/> except <paramref name="except"/>.</summary>
     public void SendToRoom(Room room, EventMessage message, ClientSession? except = null)
     {
         Encode(message);
+        byte[]? encoded = null;
         foreach (var player in room.Players.Values)
-            if (player != except) Send(player, DeliveryMethod.ReliableOrdered);
+            if (player != except) Deliver(player, ref encoded);
     }
 
     /// <summary>Sends an event to each of <paramref name="targets"/>.</summary>
     public void SendToAll(IEnumerable<ClientSession> targets, EventMessage message)
     {
         Encode(message);
-        foreach (var target in targets) Send(target, DeliveryMethod.ReliableOrdered);
+        byte[]? encoded = null;
+        foreach (var target in targets) Deliver(target, ref encoded);
     }
 
     /// <summary>A copy of the encoding of <paramref name="message"/>, to keep (a room's cache, a region's room list).</summary>
@@ -71,16 +80,16 @@ internal sealed class Outbox
     /// <summary>Sends an event encoded before to one client.</summary>
     public void SendEncoded(ClientSession to, byte[] encoded)
     {
-        if (to.Dropped) return;
-        to.Peer.Send(encoded, DeliveryMethod.ReliableOrdered);
-        _queued = true;
+        byte[]? shared = encoded;
+        Deliver(to, ref shared);
     }
 
     /// <summary>Sends an event encoded before to every player of <paramref name="room"/> except <paramref name="except"/>.</summary>
     public void SendEncodedToRoom(Room room, byte[] encoded, ClientSession? except = null)
     {
+        byte[]? shared = encoded;
         foreach (var player in room.Players.Values)
-            if (player != except) SendEncoded(player, encoded);
+            if (player != except) Deliver(player, ref shared);
     }
 
     /// <summary>The encoded size of <paramref name="value"/>, for property limits.</summary>
@@ -97,10 +106,38 @@ internal sealed class Outbox
         MessageCodec.Write(_writer, message);
     }
 
-    private void Send(ClientSession to, DeliveryMethod method)
+    /// <summary>
+    /// Sends the message in <paramref name="encoded"/>, or in the writer while that is null; a
+    /// folded one needs an array, made once and shared by every client of the same message.
+    /// </summary>
+    private void Deliver(ClientSession to, ref byte[]? encoded)
     {
         if (to.Dropped) return;
-        to.Peer.Send(_writer.WrittenSpan, method);
+        var length = encoded?.Length ?? _writer.Length;
+        if (Folding.Folds(to, length))
+        {
+            folding.Add(to, encoded ??= _writer.ToArray());
+            return;
+        }
+        SendOnConnection(to, encoded is null ? _writer.WrittenSpan : encoded);
+    }
+
+    /// <summary>Sends on the reliable ordered connection; a message that must not overtake folded ones says how many come first.</summary>
+    private void SendOnConnection(ClientSession to, ReadOnlySpan<byte> message)
+    {
+        var stream = to.Folded;
+        if (stream.HasUnacked)
+        {
+            _ordered.Clear();
+            FoldedCodec.BeginOrdered(_ordered, stream.Queued);
+            _ordered.WriteRaw(message);
+            to.Peer.Send(_ordered.WrittenSpan, DeliveryMethod.ReliableOrdered);
+        }
+        else
+        {
+            to.Peer.Send(message, DeliveryMethod.ReliableOrdered);
+        }
+        stream.ReliableSent++;
         _queued = true;
     }
 }

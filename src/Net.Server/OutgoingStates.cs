@@ -33,19 +33,32 @@ internal sealed class OutgoingStates
     public Entry this[int index] => _entries[index];
 
     /// <summary>An empty writer for a new batch. Under the server's lock.</summary>
-    public ValueWriter RentWriter() => _spareWriters.Count > 0 ? _spareWriters.Pop() : new ValueWriter(StateMessage.MaxBatchBytes + 32);
+    public ValueWriter RentWriter() => _spareWriters.Count > 0 ? _spareWriters.Pop() : new ValueWriter(FoldedCodec.MaxDatagramBytes + 32);
 
-    /// <summary>Queues <paramref name="batch"/> for every connected player of <paramref name="players"/>. Under the server's lock.</summary>
-    public void Add(ValueWriter batch, IList<ClientSession> players, int shard)
+    /// <summary>
+    /// Queues <paramref name="batch"/> for every connected player of <paramref name="players"/>
+    /// but those that <paramref name="folding"/> gives a datagram of their own, with their messages
+    /// in front of the batch. Under the server's lock.
+    /// </summary>
+    public void Add(ValueWriter batch, IList<ClientSession> players, int shard, Folding? folding = null)
+    {
+        var entry = Add(batch, shard);
+        // By index: this runs for every room many times a second, and an enumerator through the
+        // interface would be an allocation each time.
+        for (var i = 0; i < players.Count; i++)
+            if (!players[i].Dropped && folding?.TryFoldInto(players[i], batch, this, shard) != true) entry.Targets.Add(players[i].Peer);
+    }
+
+    /// <summary>Queues <paramref name="datagram"/> for <paramref name="target"/> alone. Under the server's lock.</summary>
+    public void Add(ValueWriter datagram, IPEndPoint target, int shard) => Add(datagram, shard).Targets.Add(target);
+
+    private Entry Add(ValueWriter batch, int shard)
     {
         if (Count == _entries.Count) _entries.Add(new Entry());
         var entry = _entries[Count++];
         entry.Batch = batch;
         entry.Shard = shard;
-        // By index: this runs for every room many times a second, and an enumerator through the
-        // interface would be an allocation each time.
-        for (var i = 0; i < players.Count; i++)
-            if (!players[i].Dropped) entry.Targets.Add(players[i].Peer);
+        return entry;
     }
 
     /// <summary>Takes back the writers of the batches sent and empties the list. Under the server's lock.</summary>

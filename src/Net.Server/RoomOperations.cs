@@ -9,7 +9,7 @@ namespace Net.Server;
 /// objects and frequent state. The sender of every event is the session's own actor number:
 /// whatever a client claims as sender is ignored.
 /// </summary>
-internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log)
+internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Folding folding, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log)
 {
     private readonly List<Room> _roomsWithStates = new();
     private int _batchNumber;
@@ -180,18 +180,21 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Lob
 
     /// <summary>
     /// Hands each room's states gathered since the last call to <paramref name="outgoing"/>, one
-    /// datagram per player. Batching turns twenty small sends per pose into one send per player
-    /// per interval, which is what lets one core carry thousands of drivers.
+    /// datagram per player, with each player's folded messages in front of the first; then the
+    /// folded messages of players whose room had no states. Batching turns twenty small sends per
+    /// pose into one send per player per interval, which is what lets one core carry thousands of drivers.
     /// </summary>
     public void FlushStates()
     {
         foreach (var room in _roomsWithStates)
         {
-            foreach (var batch in room.PendingStates) outgoing.Add(batch, room.Players.Values, room.SenderShard);
+            for (var i = 0; i < room.PendingStates.Count; i++)
+                outgoing.Add(room.PendingStates[i], room.Players.Values, room.SenderShard, i == 0 ? folding : null);
             room.PendingStates.Clear();
             room.PendingStateBytes = 0;
         }
         _roomsWithStates.Clear();
+        folding.FlushRest(outgoing);
         _batchNumber++;
     }
 

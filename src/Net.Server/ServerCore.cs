@@ -19,8 +19,10 @@ internal sealed class ServerCore : INetEventListener
     private readonly ServerSettings _settings;
     private readonly IServerLog _log;
     private readonly Dictionary<string, RegionState> _regions = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, ClientSession> _sessions = new();
-    private readonly Outbox _outbox = new();
+    /// <summary>By the connection itself: a peer's number is unique only within its own socket's transport.</summary>
+    private readonly Dictionary<NetPeer, ClientSession> _sessions = new(ReferenceEqualityComparer.Instance);
+    private readonly Folding _folding = new();
+    private readonly Outbox _outbox;
     private readonly OutgoingStates _outgoing = new();
     private readonly NicknameIndex _nicknames = new();
     private readonly AddressLedger _addresses;
@@ -40,18 +42,19 @@ internal sealed class ServerCore : INetEventListener
         foreach (var code in settings.Regions) _regions[code] = new RegionState(code);
         _addresses = new AddressLedger(settings.Limits);
         _admission = new ConnectionAdmission(settings, _regions, _addresses);
+        _outbox = new Outbox(_folding);
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);
         var cacheBudget = new CacheBudget(settings.Limits.MaxCachedBytesTotal);
         var placement = new RoomPlacement(claims, UnderLock, _outbox, log);
         _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log, placement);
-        _rooms = new RoomOperations(_outbox, _outgoing, _lobby, guard, _nicknames, settings.Limits, log);
+        _rooms = new RoomOperations(_outbox, _outgoing, _folding, _lobby, guard, _nicknames, settings.Limits, log);
         _sweep = new SessionSweep(settings);
         _operations = new OperationDispatcher(settings.Limits, _outbox, _lobby, _matchmaking, _rooms, log, Drop);
     }
 
-    /// <summary>The transport, set once it is started.</summary>
-    public NetManager? Manager { get; set; }
+    /// <summary>The sockets, set before they start.</summary>
+    public TransportGroup? Transports { get; set; }
 
     /// <summary>Players and rooms per region right now.</summary>
     public ServerStatus Status()
@@ -90,7 +93,7 @@ internal sealed class ServerCore : INetEventListener
             {
                 _log.Warning($"cluster update failed: {e.GetType().Name}: {e.Message}");
             }
-            if (_outbox.TakeReplyQueued() | _outbox.TakeQueued()) Manager?.TriggerUpdate();
+            if (_outbox.TakeReplyQueued() | _outbox.TakeQueued()) Transports?.TriggerUpdate();
         }
     }
 
@@ -131,7 +134,7 @@ internal sealed class ServerCore : INetEventListener
     {
         var address = _addresses.Of(peer.Address);
         var session = new ClientSession(peer, region, handshake.Nickname, new OperationRateLimiter(_settings.Limits.MaxOperationsPerSecond), address, Stopwatch.GetTimestamp());
-        _sessions[peer.Id] = session;
+        _sessions[peer] = session;
         _nicknames.Add(session);
         address.Sessions++;
         region.ClientCount++;
@@ -143,7 +146,7 @@ internal sealed class ServerCore : INetEventListener
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => Guarded(peer, () =>
     {
-        if (!_sessions.TryGetValue(peer.Id, out var session) || session.Peer != peer) return;
+        if (!_sessions.TryGetValue(peer, out var session)) return;
         var how = info.Reason == DisconnectReason.Timeout ? "timed out of" : "disconnected from";
         Forget(session, how);
         _log.Info($"{session} disconnected ({info.Reason})");
@@ -167,7 +170,7 @@ internal sealed class ServerCore : INetEventListener
 
     private void Receive(NetPeer peer, NetPacketReader reader)
     {
-        if (!_sessions.TryGetValue(peer.Id, out var session) || session.Dropped) return;
+        if (!_sessions.TryGetValue(peer, out var session) || session.Dropped) return;
         session.Established = true;
         if (reader.AvailableBytes > _settings.Limits.MaxMessageBytes)
         {
@@ -176,12 +179,20 @@ internal sealed class ServerCore : INetEventListener
         }
         try
         {
-            if (MessageCodec.TryReadState(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), out var viewId, out var payload))
+            var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+            // Acknowledgements of folded messages ride in front of poses, or come alone.
+            var start = 0;
+            if (FoldedCodec.TryReadAck(packet, out var taken, out start))
+            {
+                Folding.Acknowledge(session, taken);
+                if (start == packet.Length) return;
+            }
+            if (MessageCodec.TryReadState(packet[start..], out var viewId, out var payload))
             {
                 _rooms.State(session, viewId, payload);
                 return;
             }
-            var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
+            var message = MessageCodec.Read(reader.RawData, reader.Position + start, reader.AvailableBytes - start);
             switch (message)
             {
                 case OperationRequest request: _operations.Handle(session, request); break;
@@ -196,7 +207,7 @@ internal sealed class ServerCore : INetEventListener
         {
             Drop(session, DisconnectCause.DisconnectByServerLogic, $"unusable message: {e.Message}");
         }
-        if (_outbox.TakeReplyQueued()) Manager?.TriggerUpdate();
+        if (_outbox.TakeReplyQueued()) Transports?.TriggerUpdate();
     }
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
@@ -205,8 +216,8 @@ internal sealed class ServerCore : INetEventListener
         {
             // Only requests are answered, and never with more bytes than they carried (see RegionProbe).
             if (!RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe) || probe.IsList) return;
-            if (probe.IsListRequest) Manager?.SendUnconnectedMessage(RegionProbe.ListReply(_directory.Regions), remoteEndPoint);
-            else if (_regions.ContainsKey(probe.Region)) Manager?.SendUnconnectedMessage(RegionProbe.Ping(probe.Region, probe.Token), remoteEndPoint);
+            if (probe.IsListRequest) Transports?.SendUnconnected(RegionProbe.ListReply(_directory.Regions), remoteEndPoint);
+            else if (_regions.ContainsKey(probe.Region)) Transports?.SendUnconnected(RegionProbe.Ping(probe.Region, probe.Token), remoteEndPoint);
         }
         catch (Exception e)
         {
@@ -220,7 +231,7 @@ internal sealed class ServerCore : INetEventListener
     public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
     {
         lock (_gate)
-            if (_sessions.TryGetValue(peer.Id, out var session)) session.Established = true;
+            if (_sessions.TryGetValue(peer, out var session)) session.Established = true;
     }
 
     public void OnMessageDelivered(NetPeer peer, object userData) { }
@@ -254,7 +265,7 @@ internal sealed class ServerCore : INetEventListener
         _log.Warning($"peer {peer.Id} failed: {e.GetType().Name}: {e.Message}");
         try
         {
-            if (_sessions.TryGetValue(peer.Id, out var session) && !session.Dropped)
+            if (_sessions.TryGetValue(peer, out var session) && !session.Dropped)
                 Drop(session, DisconnectCause.DisconnectByServerLogic, "the server could not handle its message");
         }
         catch (Exception again)
@@ -266,20 +277,20 @@ internal sealed class ServerCore : INetEventListener
     /// <summary>Sends what the last step queued now rather than at the transport's next tick.</summary>
     private void FlushIfQueued()
     {
-        if (_outbox.TakeQueued()) Manager?.TriggerUpdate();
+        if (_outbox.TakeQueued()) Transports?.TriggerUpdate();
     }
 
     private void Drop(ClientSession session, DisconnectCause cause, string reason)
     {
         _log.Warning($"{session} dropped: {reason}");
         Forget(session, "was dropped from");
-        Manager?.DisconnectPeer(session.Peer, new DisconnectNotice(cause, reason).ToBytes());
+        session.Peer.NetManager.DisconnectPeer(session.Peer, new DisconnectNotice(cause, reason).ToBytes());
     }
 
     /// <summary>Takes a leaving session out of everything that refers to it.</summary>
     private void Forget(ClientSession session, string how)
     {
-        if (!_sessions.Remove(session.Peer.Id)) return;
+        if (!_sessions.Remove(session.Peer)) return;
         session.Dropped = true;
         session.Region.ClientCount--;
         session.Address.Sessions--;
@@ -321,6 +332,6 @@ internal sealed class ServerCore : INetEventListener
     public void DisconnectAll(string reason)
     {
         lock (_gate)
-            Manager?.DisconnectAll(new DisconnectNotice(DisconnectCause.DisconnectByDisconnectMessage, reason).ToBytes());
+            Transports?.DisconnectAll(new DisconnectNotice(DisconnectCause.DisconnectByDisconnectMessage, reason).ToBytes());
     }
 }

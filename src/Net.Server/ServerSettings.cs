@@ -37,6 +37,14 @@ public sealed record ServerSettings
     public int HalfOpenTimeoutMs { get; init; } = 3000;
 
     /// <summary>
+    /// Milliseconds between the server's own pings of a connection. They only keep the round
+    /// trip fresh for the transport's resends: the clients ping every second, and those pings and
+    /// their answers keep both ends from timing out. At most half of <see cref="HalfOpenTimeoutMs"/>,
+    /// since an idle new client's first answer may be the one to a ping.
+    /// </summary>
+    public int PingIntervalMs { get; init; } = 1500;
+
+    /// <summary>
     /// Milliseconds between the transport's own ticks (resends, pings, time-outs). Replies leave at
     /// once and relayed messages with the next state batch, so this only bounds what nothing else
     /// flushes; a slow tick keeps the cost of idle connections low.
@@ -55,6 +63,13 @@ public sealed record ServerSettings
     /// one to four, leaves the rest to receiving.
     /// </summary>
     public int StateSenderThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    /// <summary>
+    /// Sockets that receive on the one port, each with its own receive thread; on Linux the
+    /// kernel spreads the clients over them (SO_REUSEPORT), elsewhere one socket receives.
+    /// Receiving is most of the rest of the server's work: a quarter of the cores, one to four.
+    /// </summary>
+    public int ReceiveSockets { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     /// <summary>Whether the transport counts the datagrams it sends and receives (see <see cref="GameServer.Traffic"/>), for benchmarks.</summary>
     public bool CountTraffic { get; init; }

@@ -1,5 +1,3 @@
-using LiteNetLib;
-
 namespace Net.Server;
 
 /// <summary>
@@ -13,7 +11,7 @@ namespace Net.Server;
 /// </summary>
 internal sealed class StateSenders : IDisposable
 {
-    private readonly NetManager _manager;
+    private readonly TransportGroup _transports;
     private readonly Thread[] _threads;
     private readonly SemaphoreSlim[] _go;
     private readonly CountdownEvent _done;
@@ -21,9 +19,9 @@ internal sealed class StateSenders : IDisposable
     private OutgoingStates? _work;
     private volatile bool _running = true;
 
-    public StateSenders(NetManager manager, int threads, IServerLog log)
+    public StateSenders(TransportGroup transports, int threads, IServerLog log)
     {
-        _manager = manager;
+        _transports = transports;
         _log = log;
         var count = Math.Max(1, threads);
         _go = Enumerable.Range(0, count).Select(_ => new SemaphoreSlim(0)).ToArray();
@@ -69,12 +67,14 @@ internal sealed class StateSenders : IDisposable
 
     private void SendShare(OutgoingStates states, int index, int of)
     {
+        // Each sender its own socket where there are several: any of them may send outside a connection.
+        var socket = _transports[index % _transports.Count];
         for (var i = 0; i < states.Count; i++)
         {
             var entry = states[i];
             if (entry.Shard % of != index) continue;
             var datagram = entry.Batch.WrittenSpan;
-            foreach (var target in entry.Targets) _manager.SendUnconnectedMessage(datagram, target);
+            foreach (var target in entry.Targets) socket.SendUnconnectedMessage(datagram, target);
         }
     }
 

@@ -36,6 +36,8 @@ public sealed class ServerOptions
           --timeout MS          silence after which a client counts as gone (default 10000)
           --status-interval S   seconds between status lines (default 30, 0 for none)
           --app-version V       client version to admit (default 1.0)
+          --receive-sockets N   sockets receiving on the port, each with its own thread
+                                (default a quarter of the cores, 1 to 4; Linux only, one elsewhere)
           --regions a,b         serve only these region codes (default all 14)
           --help                this text
 
@@ -77,6 +79,7 @@ public sealed class ServerOptions
                     case "--max-players": var max = Number(Next(), arg, 1, 1_000_000); overrides.Add(s => s with { MaxConnections = max }); break;
                     case "--timeout": var timeout = Number(Next(), arg, 500, 600_000); overrides.Add(s => s with { PeerTimeoutMs = timeout }); break;
                     case "--status-interval": var interval = Number(Next(), arg, 0, 86_400); overrides.Add(s => s with { StatusIntervalSeconds = interval }); break;
+                    case "--receive-sockets": var sockets = Number(Next(), arg, 1, 64); overrides.Add(s => s with { ReceiveSockets = sockets }); break;
                     case "--app-version": var version = Next(); overrides.Add(s => s with { AppVersion = version }); break;
                     case "--regions":
                         var regions = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -11,13 +11,15 @@ public class ServerOptionsTests
     public void The_command_line_overrides_the_settings_file()
     {
         var path = Path.Combine(Path.GetTempPath(), $"server-{Guid.NewGuid():N}.json");
-        File.WriteAllText(path, """{ "Port": 4000, "MaxConnections": 50, "Limits": { "MaxOperationsPerSecond": 30 } }""");
+        File.WriteAllText(path, """{ "Port": 4000, "MaxConnections": 50, "ReceiveSockets": 3, "Limits": { "MaxOperationsPerSecond": 30 } }""");
         try
         {
             var (options, error) = ServerOptions.Parse(["--config", path, "--port", "5000"]);
             Assert.Null(error);
             Assert.Equal((5000, 50, 30), (options!.Settings.Port, options.Settings.MaxConnections, options.Settings.Limits.MaxOperationsPerSecond));
             Assert.Equal(Regions.All, options.Settings.Regions);
+            Assert.Equal(3, options.Settings.ReceiveSockets);
+            Assert.Equal(6, ServerOptions.Parse(["--config", path, "--receive-sockets", "6"]).Options!.Settings.ReceiveSockets);
         }
         finally
         {
@@ -31,6 +33,7 @@ public class ServerOptionsTests
     [InlineData(new[] { "--bind", "not-an-ip" }, "not an IP")]
     [InlineData(new[] { "--config", "/no/such/file.json" }, "cannot be used")]
     [InlineData(new[] { "--frobnicate" }, "Unknown option")]
+    [InlineData(new[] { "--receive-sockets", "0" }, "--receive-sockets takes a whole number from 1")]
     [InlineData(new[] { "--regions", "eu,mars" }, "--regions takes codes")]
     [InlineData(new[] { "--cluster", "--primary", "somehost:11111" }, "--primary takes IP:PORT")]
     [InlineData(new[] { "--cluster", "--advertise", "somehost" }, "--advertise takes an IP")]

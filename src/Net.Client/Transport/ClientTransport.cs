@@ -27,6 +27,17 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     private IPEndPoint? _target;
     private Handshake? _handshake;
     private int _cookieRetries;
+    private readonly OrderedDelivery _order;
+    private readonly ValueWriter _ackWriter = new(16);
+    private ulong _ackCarried;
+    private double? _ackPendingSince;
+
+    /// <summary>
+    /// How long folded messages taken in wait for a pose to carry their acknowledgement before one
+    /// goes alone: just over the game's pose interval (20 a second), so a driving client never
+    /// sends one, and short against the server's wait before it sends them again.
+    /// </summary>
+    private const double AckDelaySeconds = 0.06;
 
     public ClientTransport(bool manualMode, IClock clock, Action<Inbound> handOver)
     {
@@ -34,6 +45,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         _clock = clock;
         _handOver = handOver;
         _lastUpdate = clock.Now;
+        _order = new OrderedDelivery(message => _handOver(new Inbound(InboundKind.Message, _peer) { Message = message, Arrived = _clock.Now }));
         _manager = new NetManager(this)
         {
             UnsyncedEvents = !manualMode,
@@ -91,6 +103,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
             _target = to;
             _handshake = handshake;
             _cookieRetries = 0;
+            _order.Reset();
             _peer = _manager.Connect(to, handshake.ToBytes());
         }
     }
@@ -108,6 +121,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         {
             if (peer != _peer || _target is null || _handshake is null || _cookieRetries >= 3) return false;
             _cookieRetries++;
+            _order.Reset();
             _peer = _manager.Connect(_target, (_handshake with { Cookie = cookie }).ToBytes());
             return true;
         }
@@ -129,13 +143,29 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         if (method == DeliveryMethod.ReliableOrdered) OperationsSent++;
     }
 
+    /// <summary>Folded messages of the current connection taken in so far (what the client acknowledges).</summary>
+    public ulong FoldedTaken => _order.Taken;
+
     /// <summary>Operations handed to the connection so far (object states not counted).</summary>
     public long OperationsSent { get; private set; }
+
+    /// <summary>
+    /// The acknowledgement of the folded messages taken in so far, for a pose to carry (0 when
+    /// there is nothing to acknowledge); it stands in for the one that would go alone. Main thread.
+    /// </summary>
+    public ulong CarryAck()
+    {
+        var taken = _order.Taken;
+        _ackCarried = taken;
+        _ackPendingSince = null;
+        return taken;
+    }
 
     /// <summary>Runs the transport's work on the caller's thread in manual mode; flushes sends otherwise.</summary>
     public void Pump()
     {
         if (!_manager.IsRunning) return;
+        SendAckIfDue();
         if (!_manualMode)
         {
             // Wake the transport to send what was queued this frame instead of waiting for its next tick.
@@ -163,6 +193,20 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         _manager.Stop(true);
     }
 
+    /// <summary>Acknowledges alone what no pose carried within <see cref="AckDelaySeconds"/>, or again what the server sent again.</summary>
+    private void SendAckIfDue()
+    {
+        if (_peer is not { } peer) return;
+        var now = _clock.Now;
+        var taken = _order.Taken;
+        if (_ackPendingSince is null && taken > 0 && (taken > _ackCarried || _order.TakeRepeatSeen())) _ackPendingSince = now;
+        if (_ackPendingSince is not { } since || now - since < AckDelaySeconds) return;
+        _ackWriter.Clear();
+        FoldedCodec.WriteAck(_ackWriter, CarryAck());
+        peer.Send(_ackWriter.WrittenSpan, DeliveryMethod.Sequenced);
+        _unflushed = true;
+    }
+
     private void EnsureStarted()
     {
         if (_manager.IsRunning) return;
@@ -187,8 +231,30 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     {
         try
         {
-            var message = MessageCodec.Read(reader.RawData, reader.Position, reader.AvailableBytes);
-            _handOver(new Inbound(InboundKind.Message, peer) { Message = message, Arrived = _clock.Now });
+            var (data, offset, count) = (reader.RawData, reader.Position, reader.AvailableBytes);
+            FoldedCodec.TryReadOrdered(data, ref offset, ref count, out var foldedBefore);
+            var message = MessageCodec.Read(data, offset, count);
+            if (deliveryMethod == DeliveryMethod.ReliableOrdered && peer == _peer) _order.FromConnection(message, foldedBefore);
+            else _handOver(new Inbound(InboundKind.Message, peer) { Message = message, Arrived = _clock.Now });
+        }
+        catch (ProtocolException e)
+        {
+            _handOver(new Inbound(InboundKind.Malformed, peer) { Reason = e.Message });
+        }
+    }
+
+    /// <summary>A folded datagram: its messages join the connection's in the server's order, its states go on at once.</summary>
+    private void ReceiveFolded(NetPeer peer, NetPacketReader reader)
+    {
+        var data = reader.RawData;
+        try
+        {
+            var datagram = FoldedCodec.ReadFolded(data, reader.Position, reader.AvailableBytes);
+            _order.FromFolded(datagram, m => MessageCodec.Read(data, m.Offset, m.Count));
+            if (datagram.StateCount == 0) return;
+            if (!MessageCodec.IsStateBatch(data.AsSpan(datagram.StateOffset, datagram.StateCount))) throw new ProtocolException("A folded datagram ends in something other than states.");
+            var batch = MessageCodec.Read(data, datagram.StateOffset, datagram.StateCount);
+            _handOver(new Inbound(InboundKind.Message, peer) { Message = batch, Arrived = _clock.Now });
         }
         catch (ProtocolException e)
         {
@@ -198,11 +264,17 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
-        // State batches come straight from the server's socket, outside the connection: only
+        // State batches and folded messages come straight from the server's socket, outside the connection: only
         // those from the connected server's own address are read at all.
-        if (MessageCodec.IsStateBatch(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes)))
+        var datagram = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+        if (MessageCodec.IsStateBatch(datagram))
         {
             if (_peer is { } peer && remoteEndPoint.Equals(peer)) OnNetworkReceive(peer, reader, 0, DeliveryMethod.Unreliable);
+            return;
+        }
+        if (FoldedCodec.IsFolded(datagram))
+        {
+            if (_peer is { } peer && remoteEndPoint.Equals(peer)) ReceiveFolded(peer, reader);
             return;
         }
         if (RegionProbe.TryRead(reader.RawData, reader.Position, reader.AvailableBytes, out var probe))

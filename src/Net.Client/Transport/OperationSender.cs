@@ -30,7 +30,7 @@ internal sealed class OperationSender(ClientTransport transport, Func<Action<str
         return true;
     }
 
-    /// <summary>Sends an object state unreliably and sequenced; false when it is too large for one datagram.</summary>
+    /// <summary>Sends an object state unreliably and sequenced, with the acknowledgement of folded messages; false when it is too large for one datagram.</summary>
     public bool SendState(int viewId, byte[] payload)
     {
         if (payload.Length > StateMessage.MaxPayloadBytes)
@@ -39,6 +39,8 @@ internal sealed class OperationSender(ClientTransport transport, Func<Action<str
             return false;
         }
         _writer.Clear();
+        // The pose carries the acknowledgement of the folded messages taken in, so none goes alone.
+        if (transport.CarryAck() is var taken and > 0) FoldedCodec.WriteAck(_writer, taken);
         MessageCodec.Write(_writer, new StateMessage(0, viewId, payload));
         transport.Send(_writer.WrittenSpan, DeliveryMethod.Sequenced);
         return true;

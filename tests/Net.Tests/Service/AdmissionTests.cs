@@ -10,6 +10,9 @@ public class AdmissionTests
 {
     private static readonly Handshake Good = new("citydrift", "1.0", "eu", "Mallory");
 
+    /// <summary>One socket, and several, over which the kernel spreads the senders: admission is the server's, not a socket's.</summary>
+    public static TheoryData<int> SocketCounts() => new() { 1, 4 };
+
     [Fact]
     public void A_request_without_a_cookie_takes_no_slot_and_draws_one_reply_smaller_than_itself()
     {
@@ -34,10 +37,11 @@ public class AdmissionTests
         Assert.Equal(1, service.ConnectedPlayers);
     }
 
-    [Fact]
-    public void Thousands_of_forged_requests_leave_the_slots_to_real_players()
+    [Theory]
+    [MemberData(nameof(SocketCounts))]
+    public void Thousands_of_forged_requests_leave_the_slots_to_real_players(int receiveSockets)
     {
-        using var service = new TestService(maxConnections: 5);
+        using var service = new TestService(maxConnections: 5, configure: s => s with { ReceiveSockets = receiveSockets });
         var request = ConnectRequests.Capture(service.Server.Port, Good);
         var senders = Enumerable.Range(0, 50).Select(i => new ForgedSender(service.Server.Port, $"127.0.{1 + i / 20}.{2 + i % 20}")).ToList();
         foreach (var sender in senders) service.Track(sender);
@@ -48,10 +52,11 @@ public class AdmissionTests
         Assert.Equal(5, service.ConnectedPlayers);
     }
 
-    [Fact]
-    public void A_cookie_from_another_address_does_not_admit()
+    [Theory]
+    [MemberData(nameof(SocketCounts))]
+    public void A_cookie_from_another_address_does_not_admit(int receiveSockets)
     {
-        using var service = new TestService();
+        using var service = new TestService(configure: s => s with { ReceiveSockets = receiveSockets });
         var request = ConnectRequests.Capture(service.Server.Port, Good);
         using var owner = new ForgedSender(service.Server.Port, "127.0.0.2");
         using var thief = new ForgedSender(service.Server.Port, "127.0.0.3");
@@ -75,10 +80,11 @@ public class AdmissionTests
         Assert.Contains(service.Log.Warnings, w => w.Contains("no answer within 300 ms"));
     }
 
-    [Fact]
-    public void Each_address_gets_its_share_of_the_slots()
+    [Theory]
+    [MemberData(nameof(SocketCounts))]
+    public void Each_address_gets_its_share_of_the_slots(int receiveSockets)
     {
-        using var service = new TestService(new ServerLimits { MaxConnectionsPerAddress = 2 });
+        using var service = new TestService(new ServerLimits { MaxConnectionsPerAddress = 2 }, configure: s => s with { ReceiveSockets = receiveSockets });
         service.Connected();
         service.Connected();
         var (third, seen) = service.NewClient();

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+
+namespace Net.Server;
+
+/// <summary>
+/// One client's folded messages: numbered in the order they were queued, kept until the client
+/// says it has taken them in, sent again from the oldest one not taken in when that one is
+/// overdue, so a lost datagram's messages arrive again, in order, before newer ones. Also counts
+/// what the connection carried to the client, which both paths name to keep one order. Touched
+/// only under the server's lock.
+/// </summary>
+/// <remarks>
+/// After a time-out only the oldest datagram's worth goes again, and the rest waits for an
+/// acknowledgement, with the wait doubling while none comes: a client that stops acknowledging
+/// (gone, or never meaning to) costs a datagram now and then, not its whole backlog again and again.
+/// </remarks>
+internal sealed class FoldedStream
+{
+    /// <summary>Bounds of the wait for an acknowledgement before sending again: the client acks on its next pose, or alone after a short delay.</summary>
+    private static readonly long MinResendTicks = Stopwatch.Frequency * 60 / 1000;
+    private static readonly long MaxResendTicks = Stopwatch.Frequency;
+    private const int MaxBackoffDoublings = 4;
+
+    private readonly List<Entry> _entries = new();
+    private int _unsent;
+    private long _ackTicks = Stopwatch.Frequency / 10;
+    private int _timeouts;
+    private bool _probing;
+
+    private sealed class Entry(ulong sequence, byte[] message, ulong reliableBefore)
+    {
+        public ulong Sequence { get; } = sequence;
+        public byte[] Message { get; } = message;
+        public ulong ReliableBefore { get; } = reliableBefore;
+        public long SentTicks { get; set; }
+        public int Sends { get; set; }
+    }
+
+    /// <summary>Sequence number of the last message queued.</summary>
+    public ulong Queued { get; private set; }
+
+    /// <summary>How many of them the client has taken in.</summary>
+    public ulong Acked { get; private set; }
+
+    /// <summary>Messages the connection has carried to the client so far.</summary>
+    public ulong ReliableSent { get; set; }
+
+    /// <summary>Bytes of the messages not yet taken in (for the bound on what waits for a client).</summary>
+    public long PendingBytes { get; private set; }
+
+    /// <summary>Whether the client may not have taken in every folded message yet.</summary>
+    public bool HasUnacked => Queued > Acked;
+
+    /// <summary>Whether the stream is in the list of those with work left (kept by <see cref="Folding"/>).</summary>
+    public bool Listed { get; set; }
+
+    /// <summary>How long a message waits for its acknowledgement before it is sent again.</summary>
+    public long ResendAfterTicks => Math.Clamp(2 * _ackTicks, MinResendTicks, MaxResendTicks) << Math.Min(_timeouts, MaxBackoffDoublings);
+
+    /// <summary>Queues <paramref name="message"/> behind everything queued before, on either path.</summary>
+    public void Add(byte[] message)
+    {
+        _entries.Add(new Entry(++Queued, message, ReliableSent));
+        PendingBytes += message.Length;
+    }
+
+    /// <summary>The client has taken in the first <paramref name="taken"/> messages; an acknowledgement of more than was queued is ignored.</summary>
+    public void Acknowledge(ulong taken, long now)
+    {
+        if (taken <= Acked || taken > Queued) return;
+        var count = (int)(taken - Acked);
+        var newest = _entries[count - 1];
+        // Only a message sent once tells how long an acknowledgement takes.
+        if (newest.Sends == 1) _ackTicks += (now - newest.SentTicks - _ackTicks) / 8;
+        for (var i = 0; i < count; i++) PendingBytes -= _entries[i].Message.Length;
+        _entries.RemoveRange(0, count);
+        _unsent = Math.Max(0, _unsent - count);
+        Acked = taken;
+        _timeouts = 0;
+        _probing = false;
+    }
+
+    /// <summary>
+    /// The index of the first message to send now, or -1 when none is due: the first never sent,
+    /// or the oldest not taken in once it has waited too long, and after its acknowledgement
+    /// everything after it again.
+    /// </summary>
+    public int FirstDue(long now)
+    {
+        if (_entries.Count > 0 && _unsent > 0 && now - _entries[0].SentTicks > ResendAfterTicks)
+        {
+            _unsent = 0;
+            _timeouts++;
+            _probing = true;
+        }
+        if (_probing && _unsent > 0) return -1;
+        return _unsent < _entries.Count ? _unsent : -1;
+    }
+
+    /// <summary>Messages queued and not yet taken in.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>The message at <paramref name="index"/> (from the oldest not taken in) with its numbers.</summary>
+    public (ulong Sequence, ulong ReliableBefore, byte[] Message) this[int index]
+    {
+        get
+        {
+            var entry = _entries[index];
+            return (entry.Sequence, entry.ReliableBefore, entry.Message);
+        }
+    }
+
+    /// <summary>Notes that the messages from <paramref name="from"/> up to, not including, <paramref name="to"/> have left.</summary>
+    public void Sent(int from, int to, long now)
+    {
+        for (var i = from; i < to; i++)
+        {
+            _entries[i].SentTicks = now;
+            _entries[i].Sends++;
+        }
+        _unsent = Math.Max(_unsent, to);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Net.Server;
+
+/// <summary>
+/// The server's sockets: one LiteNetLib transport per receive socket, all bound to the same
+/// port. With several, each socket sets SO_REUSEPORT (which .NET's ReuseAddress sets for UDP on
+/// Linux) and the kernel hashes each client's address and port to one of them, so a client
+/// always lands on the same socket while the receive threads share the clients. Each transport
+/// owns the connections that arrived on its socket; anything sent outside a connection may
+/// leave from any of them, since they share the address a client checks.
+/// </summary>
+internal sealed class TransportGroup
+{
+    private readonly NetManager[] _transports;
+
+    public TransportGroup(INetEventListener listener, ServerSettings settings)
+    {
+        // Only Linux spreads one port's datagrams over its sockets; elsewhere a second socket would receive nothing.
+        var count = OperatingSystem.IsLinux() ? Math.Max(1, settings.ReceiveSockets) : 1;
+        _transports = Enumerable.Range(0, count).Select(_ => new NetManager(listener)
+        {
+            // Events run on LiteNetLib's threads under the core's locks: no polling delay. The core
+            // wakes the transports itself: at once for a reply, on the state batch tick for the rest.
+            UnsyncedEvents = true,
+            UnconnectedMessagesEnabled = true,
+            DisconnectTimeout = settings.PeerTimeoutMs,
+            PingInterval = Math.Clamp(settings.PingIntervalMs, 100, Math.Max(100, settings.HalfOpenTimeoutMs / 2)),
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            UpdateTime = Math.Max(1, settings.FlushIntervalMs),
+            UseNativeSockets = settings.UseNativeSockets,
+            EnableStatistics = settings.CountTraffic,
+            ReuseAddress = count > 1,
+        }).ToArray();
+    }
+
+    /// <summary>How many sockets receive.</summary>
+    public int Count => _transports.Length;
+
+    /// <summary>The transport of socket <paramref name="index"/>.</summary>
+    public NetManager this[int index] => _transports[index];
+
+    /// <summary>The port every socket listens on.</summary>
+    public int Port => _transports[0].LocalPort;
+
+    /// <summary>Whether the sockets listen.</summary>
+    public bool IsRunning => _transports[0].IsRunning;
+
+    /// <summary>
+    /// Binds every socket to <paramref name="address"/>:<paramref name="port"/> (a free port when
+    /// 0); false when the port is taken. Sockets that share a port would also share it with
+    /// another server that asks for the same: a plain socket bound first proves the port free.
+    /// </summary>
+    public bool Start(IPAddress address, int port)
+    {
+        if (_transports.Length > 1 && port != 0 && !IsFree(address, port)) return false;
+        if (!_transports[0].Start(address, IPAddress.IPv6Any, port)) return false;
+        for (var i = 1; i < _transports.Length; i++)
+        {
+            if (_transports[i].Start(address, IPAddress.IPv6Any, Port)) continue;
+            Stop(false);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Wakes every transport to send what was queued now rather than at its next tick.</summary>
+    public void TriggerUpdate()
+    {
+        foreach (var transport in _transports) transport.TriggerUpdate();
+    }
+
+    /// <summary>Sends a datagram outside any connection.</summary>
+    public void SendUnconnected(byte[] datagram, IPEndPoint to) => _transports[0].SendUnconnectedMessage(datagram, to);
+
+    /// <summary>Disconnects every client of every socket with <paramref name="notice"/>.</summary>
+    public void DisconnectAll(byte[] notice)
+    {
+        foreach (var transport in _transports) transport.DisconnectAll(notice);
+    }
+
+    /// <summary>Datagrams sent and received over all sockets (zeros unless <see cref="ServerSettings.CountTraffic"/>).</summary>
+    public (long Sent, long Received) Traffic =>
+        (_transports.Sum(t => t.Statistics.PacketsSent), _transports.Sum(t => t.Statistics.PacketsReceived));
+
+    /// <summary>Each socket's connected peers' numbers, in socket order.</summary>
+    public IReadOnlyList<IReadOnlyList<int>> PeerIds() => _transports.Select(t =>
+    {
+        var peers = new List<NetPeer>();
+        t.GetConnectedPeers(peers);
+        return (IReadOnlyList<int>)peers.Select(p => p.Id).ToList();
+    }).ToList();
+
+    /// <summary>Closes every socket, telling the clients when <paramref name="sendDisconnects"/>.</summary>
+    public void Stop(bool sendDisconnects)
+    {
+        foreach (var transport in _transports)
+            if (transport.IsRunning) transport.Stop(sendDisconnects);
+    }
+
+    private static bool IsFree(IPAddress address, int port)
+    {
+        using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            probe.Bind(new IPEndPoint(address, port));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}

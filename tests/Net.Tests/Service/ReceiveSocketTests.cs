@@ -1,0 +1,76 @@
+using Net.Client;
+using Net.Protocol;
+using Net.Server;
+using Testing.Online;
+
+namespace Net.Tests.Service;
+
+/// <summary>Several sockets receiving on one port: every client stays one player, served, on whichever socket it landed.</summary>
+public class ReceiveSocketTests
+{
+    private const int ChatView = 1;
+
+    [Fact]
+    public void Players_on_different_sockets_with_the_same_peer_number_stay_apart_and_served()
+    {
+        using var service = new TestService(configure: s => s with { ReceiveSockets = 4 });
+        var players = new List<(NetworkClient Client, RecordingObjects Objects)>();
+        // Each socket numbers its own peers: connect until two sockets have handed out the same
+        // number, and enough players that one can leave with others left to hear each other.
+        while (players.Count < 4 || !SomePeerNumberOnTwoSockets(service.Server))
+        {
+            Assert.True(players.Count < 40, $"{players.Count} clients never shared a peer number over two sockets");
+            var (client, _) = service.InRoom("R", $"P{players.Count}", create: players.Count == 0);
+            var objects = new RecordingObjects();
+            client.ObjectHandler = objects;
+            players.Add((client, objects));
+        }
+
+        foreach (var (client, _) in players)
+        {
+            client.SendRpc(ChatView, "UpdateChatLog", RpcTarget.Others, [client.NickName]);
+            client.SendState(client.LocalPlayer.ActorNumber * ViewIds.PerActor + 1, [(byte)client.LocalPlayer.ActorNumber]);
+        }
+        service.RunUntil(() => players.All(p => p.Objects.Calls.Count == players.Count - 1 && p.Objects.States.Count == players.Count - 1));
+        foreach (var (client, objects) in players)
+        {
+            var others = players.Where(p => p.Client != client).Select(p => p.Client).ToList();
+            Assert.Equal(others.Select(o => (o.LocalPlayer.ActorNumber, o.NickName)).Order(), objects.Calls.Select(c => (c.Sender, (string)c.Args[0]!)).Order());
+            Assert.Equal(others.Select(o => o.LocalPlayer.ActorNumber).Order(), objects.States.Select(s => (int)s.Payload[0]).Order());
+        }
+        Assert.Equal(players.Count, players.Select(p => p.Client.LocalPlayer.ActorNumber).Distinct().Count());
+
+        // One leaving takes only its own session, whatever its socket and number.
+        var (leaver, _) = players[0];
+        leaver.Disconnect();
+        players.RemoveAt(0);
+        service.RunUntil(() => service.ConnectedPlayers == players.Count);
+        var (last, _) = players[^1];
+        last.SendRpc(ChatView, "UpdateChatLog", RpcTarget.Others, ["still here"]);
+        service.RunUntil(() => players.SkipLast(1).All(p => p.Objects.Calls.Any(c => "still here".Equals(c.Args[0]))));
+        service.Settle();
+        Assert.All(players, p => Assert.Equal(players.Count, p.Client.CurrentRoom!.PlayerCount));
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(4, 1)]
+    [InlineData(1, 4)]
+    public void A_second_server_cannot_take_the_port_of_a_running_one(int firstSockets, int secondSockets)
+    {
+        using var service = new TestService(configure: s => s with { ReceiveSockets = firstSockets });
+        using var second = new GameServer(new ServerSettings
+        {
+            Port = service.Server.Port, BindAddress = "127.0.0.1", ReceiveSockets = secondSockets, StatusIntervalSeconds = 0,
+        }, new RecordingServerLog());
+        Assert.Throws<InvalidOperationException>(second.Start);
+        var (client, _) = service.Connected();
+        Assert.True(client.IsConnectedAndReady);
+    }
+
+    private static bool SomePeerNumberOnTwoSockets(GameServer server)
+    {
+        var sockets = server.PeerIdsBySocket();
+        return sockets.SelectMany(ids => ids.Distinct()).GroupBy(id => id).Any(g => g.Count() > 1);
+    }
+}
