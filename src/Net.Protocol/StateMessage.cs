@@ -9,6 +9,10 @@ public sealed record StateMessage(int Sender, int ViewId, byte[] Payload)
     /// <summary>Largest state payload: a batch must fit one unfragmented datagram.</summary>
     public const int MaxPayloadBytes = 700;
 
-    /// <summary>Largest batch of states the server puts in one datagram.</summary>
-    public const int MaxBatchBytes = 900;
+    /// <summary>
+    /// Largest batch of states the server puts in one datagram: most of the 1,400 bytes a
+    /// datagram takes (<see cref="FoldedCodec.MaxDatagramBytes"/>), with room left for a player's
+    /// folded calls beside it.
+    /// </summary>
+    public const int MaxBatchBytes = 1200;
 }

@@ -20,6 +20,7 @@ internal sealed class FoldedStream
     private static readonly long MinResendTicks = Stopwatch.Frequency * 60 / 1000;
     private static readonly long MaxResendTicks = Stopwatch.Frequency;
     private const int MaxBackoffDoublings = 4;
+    private static readonly long MaxBackoffTicks = 2 * Stopwatch.Frequency;
 
     private readonly List<Entry> _entries = new();
     private int _unsent;
@@ -55,7 +56,7 @@ internal sealed class FoldedStream
     public bool Listed { get; set; }
 
     /// <summary>How long a message waits for its acknowledgement before it is sent again.</summary>
-    public long ResendAfterTicks => Math.Clamp(2 * _ackTicks, MinResendTicks, MaxResendTicks) << Math.Min(_timeouts, MaxBackoffDoublings);
+    public long ResendAfterTicks => Math.Min(Math.Clamp(2 * _ackTicks, MinResendTicks, MaxResendTicks) << Math.Min(_timeouts, MaxBackoffDoublings), MaxBackoffTicks);
 
     /// <summary>Queues <paramref name="message"/> behind everything queued before, on either path.</summary>
     public void Add(byte[] message)

@@ -112,4 +112,61 @@ public class LightingTests
         if (night) Assert.True(road[0] > road[1] + 40, $"under the lamp {road[0]}, far from it {road[1]}");
         else Assert.True(Math.Abs(road[0] - road[1]) < 4, $"by day the lamp is off: {road[0]} and {road[1]}");
     }
+    [Fact]
+    public void A_stand_in_drawn_only_into_the_shadow_map_shades_the_road_and_is_not_seen()
+    {
+        void Scene(World w)
+        {
+            SunFrom(w, new Vector3(1, -1.2f, 0), 1f, new Engine.Color(0.3f, 0.3f, 0.3f));
+            var hull = w.CreateObject("Hull");
+            hull.Transform.Position = new Vector3(0, 0.7f, 0);
+            hull.Transform.LocalScale = new Vector3(1.8f, 1.4f, 4.3f);
+            var r = hull.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Cube;
+            r.SharedMaterial = new Material { Color = new Engine.Color(0.8f, 0.1f, 0.1f) };
+            r.ShadowOnly = true;
+        }
+        int leeward = Width / 2 + 17, middle = Width / 2, sunny = Width / 2 - 17;
+
+        var road = RoadBrightness(Scene, [true], leeward, middle, sunny)[0];
+
+        Assert.True(road[0] < road[2] * 0.75f, $"road beside the stand-in: shaded side {road[0]}, sunny side {road[2]}");
+        // Where the stand-in stands the road shows, in its shadow, as dark as beside it: no lit red roof.
+        Assert.True(Math.Abs(road[1] - road[0]) < 6, $"under the stand-in {road[1]}, shaded road beside it {road[0]}");
+    }
+
+    [Fact]
+    public void By_night_each_of_more_lamps_than_one_surface_takes_lights_the_piece_of_road_under_it()
+    {
+        const int lamps = 6;
+        const float spacing = 4.5f;
+        void Scene(World w)
+        {
+            SunFrom(w, new Vector3(-0.3f, -1, -0.2f), 0.15f, new Engine.Color(0.08f, 0.08f, 0.1f));
+            w.CreateObject("Sky").AddComponent<Sky>().Night = true;
+            for (int i = 0; i < lamps; i++)
+            {
+                float x = (i - (lamps - 1) / 2f) * spacing;
+                var piece = w.CreateObject("Piece of road");
+                piece.Transform.Position = new Vector3(x, -0.045f, 0);
+                piece.Transform.LocalScale = new Vector3(spacing, 0.1f, 10);
+                var r = piece.AddComponent<MeshRenderer>();
+                r.Mesh = Mesh.Cube;
+                r.SharedMaterial = new Material { Color = new Engine.Color(0.5f, 0.5f, 0.5f) };
+                var lamp = w.CreateObject("Lamp").AddComponent<PointLight>();
+                lamp.Transform.Position = new Vector3(x, 1, 0);
+                lamp.Range = 2f;
+                lamp.Intensity = 3f;
+                lamp.NightOnly = true;
+            }
+        }
+        // About 10.4 pixels a metre: under each lamp, and halfway between the first two where neither reaches.
+        var columns = Enumerable.Range(0, lamps).Select(i => (int)(Width / 2 + (i - (lamps - 1) / 2f) * spacing * 10.4f)).ToList();
+        columns.Add((columns[0] + columns[1]) / 2);
+
+        var road = RoadBrightness(Scene, [true], columns.ToArray())[0];
+
+        float dark = road[lamps];
+        for (int i = 0; i < lamps; i++) Assert.True(road[i] > dark + 40, $"under lamp {i}: {road[i]}, between lamps {dark}");
+    }
 }

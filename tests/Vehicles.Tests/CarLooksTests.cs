@@ -39,3 +39,44 @@ public class CarLooksTests
     public void A_needle_sweeps_from_stop_to_stop(float share, float degrees) =>
         Assert.Equal(degrees, CarDashboard.NeedleDegrees(share), 3);
 }
+
+public class CarMeshTests
+{
+    /// <summary>The signed volume a mesh encloses: positive when its triangles face outward, as the renderer, which
+    /// skips the back of every triangle, needs them to.</summary>
+    private static float SignedVolume(Mesh mesh)
+    {
+        float v = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[mesh.Indices[t]], mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]]);
+            v += System.Numerics.Vector3.Dot(a, System.Numerics.Vector3.Cross(b, c)) / 6f;
+        }
+        return v;
+    }
+
+    [Theory]
+    [InlineData("Sport Coupe")]
+    [InlineData("Rally Hatch")]
+    [InlineData("Muscle V8")]
+    public void The_closed_parts_of_a_car_face_outward_and_its_shadow_hull_is_not_drawn(string model)
+    {
+        using var rig = new DrivingRig(model);
+        var parts = rig.Car.GameObject.GetComponentsInChildren<MeshRenderer>().GroupBy(r => r.GameObject.Name)
+            .ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+        var hull = parts["Shadow hull"];
+        Assert.True(hull.ShadowOnly && hull.CastShadows);
+        foreach (var name in new[] { "Body", "Shadow hull", "Trim", "Headlights", "Wheel" })
+        {
+            // Turned inside out, a part's volume comes out below nought.
+            float volume = SignedVolume(parts[name].Mesh!);
+            Assert.True(volume > 1e-3f, $"{model} {name}: volume {volume}");
+        }
+        // A hull as large as the car, or its shadow would miss the cabin.
+        var (hullMin, hullMax) = hull.Mesh!.Box;
+        var (bodyMin, bodyMax) = parts["Body"].Mesh!.Box;
+        var (glassMin, glassMax) = parts["Cabin"].Mesh!.Box;
+        Assert.InRange(hullMax.Y, glassMax.Y - 0.05f, glassMax.Y + 0.1f);
+        Assert.InRange(hullMax.Z - hullMin.Z, (bodyMax.Z - bodyMin.Z) * 0.98f, (bodyMax.Z - bodyMin.Z) * 1.02f);
+    }
+}

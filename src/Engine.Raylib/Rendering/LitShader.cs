@@ -5,15 +5,14 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>The scene's surfaces: one directional light with its shadow map, ambient light, up to
-/// <see cref="MaxLights"/> point and spot lights (the nearest that reach the view; software rendering pays for each
+/// <see cref="MaxLights"/> point and spot lights (those that reach the surface; software rendering pays for each
 /// one on every pixel), an emissive term (optionally masked by a texture) and distance fog.</summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxLights = 4;
     public const int ShadowSlot = 10;
 
-    private const string VertexSource = """
-        #version 330
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -28,20 +27,23 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #if SHADOWS
             // The sun's projection is orthographic, so its coordinates interpolate exactly across a triangle.
             vec4 sun = lightVP * vec4(fragPosition, 1.0);
             fragSunSpace = sun.xyz / sun.w * 0.5 + 0.5;
+        #else
+            fragSunSpace = vec3(0.0);
+        #endif
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Built in variants (sun shadows, point lights) rather than switched by uniforms: software rendering runs every
+    // Built in variants (sun shadows, how many point lights, a texture, an emission map) rather than switched by uniforms: software rendering runs every
     // instruction of a shader on every pixel whichever way a branch goes, so a feature a frame does not use must not
     // be in its shader at all.
     private const string FragmentBody = """
-        #define MAX_LIGHTS 4
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -56,20 +58,19 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform float fogDensity;
+        uniform float fogDensitySquared;
         uniform float lit;
-        uniform float hasEmissionMap;
         uniform float shadowTexel;
-        uniform float shadowsOn;
-        uniform int lightCount;
-        uniform vec4 lightPosRange[MAX_LIGHTS];
-        uniform vec4 lightColorCone[MAX_LIGHTS];
-        uniform vec3 lightAxis[MAX_LIGHTS];
+        #if LIGHTS > 0
+        uniform vec4 lightPosRange[LIGHTS];
+        uniform vec4 lightColorCone[LIGHTS];
+        uniform vec4 lightAxisSpread[LIGHTS];
+        #endif
         out vec4 finalColor;
 
         float sunVisible(vec3 n)
         {
-        #if SHADOWS == 0
+        #if !SHADOWS
             return 1.0;
         #else
             vec3 c = fragSunSpace;
@@ -88,78 +89,86 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+        #if TEXTURED
             vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 texel = colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             if (diffuse > 0.0) diffuse *= sunVisible(n);
             vec3 light = ambient + lightColor * diffuse;
-        #if LIGHTS == 1
-            for (int i = 0; i < lightCount; i++)
+        #if LIGHTS > 0
+            // As many lights as this variant is made for, unrolled and without branches: each costs the same on every
+            // pixel whatever it reaches.
+            for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                float d2 = dot(toLight, toLight);
-                if (d2 >= lightPosRange[i].w * lightPosRange[i].w) continue;
-                float d = sqrt(d2);
-                vec3 l = toLight / max(d, 0.001);
-                float reach = clamp(1.0 - d / lightPosRange[i].w, 0.0, 1.0);
-                float cone = 1.0;
-                if (lightColorCone[i].w > -1.0)
-                    cone = smoothstep(lightColorCone[i].w, mix(lightColorCone[i].w, 1.0, 0.35), dot(-l, lightAxis[i]));
+                float inv = inversesqrt(max(dot(toLight, toLight), 1e-6));
+                vec3 l = toLight * inv;
+                float reach = clamp(1.0 - lightPosRange[i].w / inv, 0.0, 1.0);
+                float cone = clamp((dot(-l, lightAxisSpread[i].xyz) - lightColorCone[i].w) * lightAxisSpread[i].w, 0.0, 1.0);
                 // Wrapped a little round the surface: a lamp or a headlight grazing the road still lights it.
-                light += lightColorCone[i].rgb * (reach * reach) * cone * clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
+                float facing = clamp(dot(n, l) * 0.74 + 0.26, 0.0, 1.0);
+                light += lightColorCone[i].rgb * (reach * reach * cone * cone * (3.0 - 2.0 * cone) * facing);
             }
         #endif
             vec3 shade = mix(vec3(1.0), light, lit);
             vec3 glow = emission;
-            if (hasEmissionMap > 0.5) glow *= texture(emissionMap, fragTexCoord).rgb;
+        #if EMISSION_MAP
+            glow *= texture(emissionMap, fragTexCoord).rgb;
+        #endif
             vec3 color = texel.rgb * shade + glow;
-            float dist = length(viewPos - fragPosition);
-            float fog = 1.0 - exp(-pow(dist * fogDensity, 2.0));
+            vec3 toEye = viewPos - fragPosition;
+            float fog = 1.0 - exp(-dot(toEye, toEye) * fogDensitySquared);
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0) * lit), texel.a);
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _emission, _viewPos, _fogColor, _fogDensity, _lit, _hasEmissionMap;
-    private readonly int _lightVP, _shadowTexel, _shadowsOn, _shadowMap, _lightCount, _lightPosRange, _lightColorCone, _lightAxis;
+    private readonly int _lightDir, _lightColor, _ambient, _emission, _viewPos, _fogColor, _fogDensitySquared, _lit;
+    private readonly int _lightVP, _shadowTexel, _shadowMap, _lightPosRange, _lightColorCone, _lightAxisSpread;
     private readonly Vector4[] _posRange = new Vector4[MaxLights];
     private readonly Vector4[] _colorCone = new Vector4[MaxLights];
-    private readonly Vector3[] _axis = new Vector3[MaxLights];
+    private readonly Vector4[] _axisSpread = new Vector4[MaxLights];
+    private long _lightsKey = -1;
 
-    /// <summary>A variant with or without the sun's shadow map and the point and spot lights.</summary>
-    public unsafe LitShader(bool shadows, bool lights)
+    /// <summary>The variant with just <paramref name="features"/>.</summary>
+    public unsafe LitShader(SurfaceFeatures features)
     {
-        Shadows = shadows;
-        Lights = lights;
-        var fragment = $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define LIGHTS {(lights ? 1 : 0)}\n{FragmentBody}";
-        Shader = Rl.LoadShaderFromMemory(VertexSource, fragment);
+        if (features.Lights is < 0 or > MaxLights) throw new ArgumentOutOfRangeException(nameof(features));
+        Features = features;
+        var defines = $"#version 330\n#define SHADOWS {B(features.Shadows)}\n#define LIGHTS {features.Lights}\n" +
+            $"#define TEXTURED {B(features.Textured)}\n#define EMISSION_MAP {B(features.EmissionMap)}\n";
+        Shader = Rl.LoadShaderFromMemory(defines + VertexBody, defines + FragmentBody);
         _lightDir = Loc("lightDir");
         _lightColor = Loc("lightColor");
         _ambient = Loc("ambient");
         _emission = Loc("emission");
         _viewPos = Loc("viewPos");
         _fogColor = Loc("fogColor");
-        _fogDensity = Loc("fogDensity");
+        _fogDensitySquared = Loc("fogDensitySquared");
         _lit = Loc("lit");
-        _hasEmissionMap = Loc("hasEmissionMap");
         _lightVP = Loc("lightVP");
         _shadowTexel = Loc("shadowTexel");
-        _shadowsOn = Loc("shadowsOn");
         _shadowMap = Loc("shadowMap");
-        _lightCount = Loc("lightCount");
         _lightPosRange = Loc("lightPosRange");
         _lightColorCone = Loc("lightColorCone");
-        _lightAxis = Loc("lightAxis");
+        _lightAxisSpread = Loc("lightAxisSpread");
         // The window library binds a material's emission map to this sampler when it draws a mesh.
         Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Loc("emissionMap");
     }
 
+    private static int B(bool on) => on ? 1 : 0;
+
     public Shader Shader { get; }
 
-    /// <summary>This variant samples the sun's shadow map.</summary>
-    public bool Shadows { get; }
+    /// <summary>What this variant does.</summary>
+    public SurfaceFeatures Features { get; }
 
-    /// <summary>This variant adds point and spot lights.</summary>
-    public bool Lights { get; }
+    private int Lights => Features.Lights;
+
+    /// <summary>The frame this variant last had its frame's values set for.</summary>
+    public int PreparedFrame { get; set; } = -1;
 
     private int Loc(string name) => Rl.GetShaderLocation(Shader, name);
 
@@ -170,13 +179,12 @@ internal sealed class LitShader : IDisposable
         Rl.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, _fogColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        Rl.SetShaderValue(Shader, _fogDensitySquared, fogDensity * fogDensity, ShaderUniformDataType.Float);
     }
 
     /// <summary>The sun's shadow map for this frame, or none (everything in full sun).</summary>
     public void SetShadows(ShadowMap? shadows)
     {
-        Rl.SetShaderValue(Shader, _shadowsOn, shadows is null ? 0f : 1f, ShaderUniformDataType.Float);
         if (shadows is null) return;
         Rl.SetShaderValueMatrix(Shader, _lightVP, shadows.LightViewProjection);
         Rl.SetShaderValue(Shader, _shadowTexel, 1f / ShadowMap.Resolution, ShaderUniformDataType.Float);
@@ -187,29 +195,29 @@ internal sealed class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>The point and spot lights that reach the view this frame (at most <see cref="MaxLights"/>).</summary>
-    public void SetLights(IReadOnlyList<PointLight> lights)
+    /// <summary>The lights of a draw: <see cref="Lights"/> of the frame's <paramref name="frame"/> lights, by their
+    /// numbers in <paramref name="picked"/>. A draw with the same lights as the last one sets nothing.</summary>
+    public void SetLights(IReadOnlyList<LightSample> frame, ReadOnlySpan<int> picked, int frameNumber)
     {
-        int n = Math.Min(lights.Count, MaxLights);
-        for (int i = 0; i < n; i++)
+        if (Lights == 0) return;
+        long key = frameNumber;
+        for (int i = 0; i < Lights; i++) key = key * 64 + picked[i];
+        if (key == _lightsKey) return;
+        _lightsKey = key;
+        for (int i = 0; i < Lights; i++)
         {
-            var l = lights[i];
-            var c = l.Color * l.Intensity;
-            _posRange[i] = new Vector4(l.Transform.Position, MathF.Max(0.1f, l.Range));
-            float cone = l.SpotAngle > 0 ? MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
-            _colorCone[i] = new Vector4(c.R, c.G, c.B, cone);
-            _axis[i] = l.Transform.Forward;
+            var l = frame[picked[i]];
+            _posRange[i] = new Vector4(l.Position, 1f / l.Range);
+            _colorCone[i] = new Vector4(l.Color, l.ConeCos);
+            _axisSpread[i] = new Vector4(l.Axis, l.ConeSpread);
         }
-        Rl.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        Rl.SetShaderValueV(Shader, _lightPosRange, _posRange, ShaderUniformDataType.Vec4, n);
-        Rl.SetShaderValueV(Shader, _lightColorCone, _colorCone, ShaderUniformDataType.Vec4, n);
-        Rl.SetShaderValueV(Shader, _lightAxis, _axis, ShaderUniformDataType.Vec3, n);
+        Rl.SetShaderValueV(Shader, _lightPosRange, _posRange, ShaderUniformDataType.Vec4, Lights);
+        Rl.SetShaderValueV(Shader, _lightColorCone, _colorCone, ShaderUniformDataType.Vec4, Lights);
+        Rl.SetShaderValueV(Shader, _lightAxisSpread, _axisSpread, ShaderUniformDataType.Vec4, Lights);
     }
 
-    public void SetSurface(Engine.Color emission, bool lit, bool hasEmissionMap)
+    public void SetSurface(Engine.Color emission, bool lit)
     {
-        Rl.SetShaderValue(Shader, _hasEmissionMap, hasEmissionMap ? 1f : 0f, ShaderUniformDataType.Float);
         Rl.SetShaderValue(Shader, _emission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
     }

@@ -18,7 +18,7 @@ internal sealed class MeshCache : IDisposable
             PrimitiveShape.Plane => Rl.GenMeshPlane(1, 1, 1, 1),
             PrimitiveShape.Cylinder => Centred(Rl.GenMeshCylinder(0.5f, 1, 24)),
             PrimitiveShape.Sphere => Rl.GenMeshSphere(0.5f, 16, 24),
-            _ => Upload(mesh),
+            _ => mesh.Normals is not null && mesh.Vertices.Length <= ushort.MaxValue ? UploadIndexed(mesh) : Upload(mesh),
         };
         _meshes[mesh] = m;
         return m;
@@ -32,7 +32,33 @@ internal sealed class MeshCache : IDisposable
         return m;
     }
 
-    /// <summary>Uploads triangles unindexed, so meshes of any size fit the renderer's 16-bit index limit.</summary>
+    /// <summary>Uploads a mesh with its own normals as it is, shared corners and all: software rendering shades each
+    /// vertex once for all the triangles round it, where unindexed it would shade it once per triangle.</summary>
+    private static unsafe RlMesh UploadIndexed(Mesh mesh)
+    {
+        int count = mesh.Vertices.Length;
+        var m = new RlMesh { VertexCount = count, TriangleCount = mesh.Indices.Length / 3 };
+        m.Vertices = (float*)Rl.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.Normals = (float*)Rl.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.TexCoords = (float*)Rl.MemAlloc((uint)(count * 2 * sizeof(float)));
+        m.Indices = (ushort*)Rl.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort)));
+        var normals = mesh.Normals!;
+        for (int i = 0; i < count; i++)
+        {
+            var v = mesh.Vertices[i];
+            var n = normals[i];
+            var uv = mesh.Uvs is { } uvs ? uvs[i] : Vector2.Zero;
+            m.Vertices[i * 3] = v.X; m.Vertices[i * 3 + 1] = v.Y; m.Vertices[i * 3 + 2] = v.Z;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        for (int i = 0; i < mesh.Indices.Length; i++) m.Indices[i] = (ushort)mesh.Indices[i];
+        Rl.UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>Uploads triangles unindexed (a mesh without normals gets each face's own; a mesh past the renderer's
+    /// 16-bit index limit fits too).</summary>
     private static unsafe RlMesh Upload(Mesh mesh)
     {
         int triangles = mesh.Indices.Length / 3;

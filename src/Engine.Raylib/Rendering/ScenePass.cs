@@ -8,8 +8,12 @@ namespace Engine.Raylib;
 /// fog, then particles, glass and flares.</summary>
 public sealed class ScenePass : IRenderPass, IDisposable
 {
-    private readonly LitShader?[] _variants = new LitShader?[4];
+    private readonly LitShader?[] _variants = new LitShader?[SurfaceFeatures.Count];
     private LitShader _shader;
+    private readonly int[] _picked = new int[LitShader.MaxLights];
+    private int _frame;
+    private bool _frameShadows;
+    private FrameValues _values;
     private readonly MeshCache _meshes = new();
     private readonly FlareDrawer _flares = new();
     private readonly ParticleDrawer _particles = new();
@@ -17,18 +21,35 @@ public sealed class ScenePass : IRenderPass, IDisposable
     private readonly ShadowMap _shadowMap = new();
     private readonly FrustumCuller _culler = new();
     private readonly LightPicker _lights = new();
-    private readonly List<MeshRenderer> _visible = new();
-    private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<(float Order, MeshRenderer Renderer)> _visible = new();
+    private readonly List<(float Order, MeshRenderer Renderer)> _transparent = new();
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _depthMaterial;
+    private readonly Raylib_cs.Shader _depthShader;
+
+    // The shadow map keeps only depth: its casters are drawn with no colour work at all, which software rendering
+    // would otherwise do for every texel of the map they cover.
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
     private readonly Raylib_cs.Texture2D _white;
 
     public ScenePass()
     {
-        _shader = Variant(shadows: false, lights: false);
+        _shader = Variant(default);
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _depthMaterial = Rl.LoadMaterialDefault();
+        _depthShader = Rl.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _depthMaterial.Shader = _depthShader;
         unsafe { _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture; }
     }
 
@@ -73,29 +94,36 @@ public sealed class ScenePass : IRenderPass, IDisposable
         Rl.BeginMode3D(view);
         if (sky is not null) _sky.Draw(sky, position, lightDir, camera.FarClip);
 
-        var lights = _lights.Pick(PointLight.AllIn(world), sky?.Night ?? false, position, _culler);
-        _shader = Variant(shadows, lights.Count > 0);
-        _material.Shader = _shader.Shader;
-        _shader.SetFrame(lightDir, lightColor, ambient, position, fog, FogDensity);
-        _shader.SetShadows(shadows ? _shadowMap : null);
-        _shader.SetLights(lights);
+        _lights.PickFrame(PointLight.AllIn(world), sky?.Night ?? false, position, _culler);
+        _frame++;
+        _frameShadows = shadows;
+        _values = new FrameValues(lightDir, lightColor, ambient, position, fog);
 
         _visible.Clear();
         _transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || !r.IsActiveAndEnabled || !Visible(r, _culler, position)) continue;
-            (r.SharedMaterial is { Transparent: true } ? _transparent : _visible).Add(r);
+            if (r.Mesh is null || r.ShadowOnly || !r.IsActiveAndEnabled) continue;
+            var (centre, radius) = WorldBounds(r);
+            float distance = Vector3.Distance(centre, position);
+            if (r.DrawDistance > 0 && distance > r.DrawDistance) continue;
+            if (!_culler.Sees(centre, radius)) continue;
+            // Blended surfaces go far to near, so each blends over what lies behind it. Opaque ones go near to far, so
+            // what is hidden fails the depth test before it is shaded; paint lying on the road goes after the road.
+            if (r.SharedMaterial is { Transparent: true }) _transparent.Add((-distance, r));
+            else _visible.Add((r.Decal ? distance + DecalOrder : distance, r));
         }
-        foreach (var r in _visible) DrawRenderer(r, context);
+        _visible.Sort(ByOrder);
+        _transparent.Sort(ByOrder);
+        foreach (var (_, r) in _visible) DrawRenderer(r, context);
         _particles.Draw(world.MarkTrails, world.ParticleEmitters, view, ParticleDrawer.Lighting.Of(ambient, lightColor, fog, FogDensity, position));
         if (_transparent.Count > 0)
         {
             // Blended surfaces hide nothing behind them, so they write no depth.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var r in _transparent) DrawRenderer(r, context);
+            foreach (var (_, r) in _transparent) DrawRenderer(r, context);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -103,9 +131,23 @@ public sealed class ScenePass : IRenderPass, IDisposable
         Rl.EndMode3D();
     }
 
-    /// <summary>The surface shader with just what this frame uses, made the first time it is asked for.</summary>
-    private LitShader Variant(bool shadows, bool lights) =>
-        _variants[(shadows ? 1 : 0) + (lights ? 2 : 0)] ??= new LitShader(shadows, lights);
+    /// <summary>The surface shader with just what a draw uses, made the first time it is asked for.</summary>
+    private LitShader Variant(SurfaceFeatures features) => _variants[features.Index] ??= new LitShader(features);
+
+    /// <summary>The values every variant drawn with this frame shares.</summary>
+    private readonly record struct FrameValues(Vector3 LightDir, Engine.Color LightColor, Engine.Color Ambient, Vector3 Viewer, Engine.Color Fog);
+
+    /// <summary>The variant for a draw, given this frame's values on its first use.</summary>
+    private LitShader Prepare(SurfaceFeatures features)
+    {
+        var shader = Variant(features);
+        if (shader.PreparedFrame == _frame) return shader;
+        shader.PreparedFrame = _frame;
+        var v = _values;
+        shader.SetFrame(v.LightDir, v.LightColor, v.Ambient, v.Viewer, v.Fog, FogDensity);
+        shader.SetShadows(_frameShadows ? _shadowMap : null);
+        return shader;
+    }
 
     private void RenderShadowMap(IReadOnlyList<MeshRenderer> renderers, Vector3 focus, Vector3 lightDir)
     {
@@ -126,12 +168,10 @@ public sealed class ScenePass : IRenderPass, IDisposable
         });
     }
 
-    private static bool Visible(MeshRenderer r, FrustumCuller culler, Vector3 viewer)
-    {
-        var (centre, radius) = WorldBounds(r);
-        if (r.DrawDistance > 0 && Vector3.DistanceSquared(centre, viewer) > r.DrawDistance * r.DrawDistance) return false;
-        return culler.Sees(centre, radius);
-    }
+    /// <summary>Added to a decal's distance, so decals sort after every other opaque surface.</summary>
+    private const float DecalOrder = 1e7f;
+
+    private static readonly Comparison<(float Order, MeshRenderer Renderer)> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     private static (Vector3 Centre, float Radius) WorldBounds(MeshRenderer r)
     {
@@ -142,16 +182,39 @@ public sealed class ScenePass : IRenderPass, IDisposable
         return (Vector3.Transform(c, m), radius * scale);
     }
 
+    /// <summary>The box round a renderer in the world (its mesh's box turned and scaled by its pose).</summary>
+    private static (Vector3 Centre, Vector3 Extent) WorldBox(MeshRenderer r)
+    {
+        var m = r.Transform.LocalToWorldMatrix;
+        var (min, max) = r.Mesh!.Box;
+        var c = (min + max) / 2;
+        var e = (max - min) / 2;
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return (Vector3.Transform(c, m), extent);
+    }
+
     private unsafe void DrawRenderer(MeshRenderer r, RenderContext context)
     {
+        int lights = 0;
+        if (r.Lit && _lights.Frame.Count > 0)
+        {
+            var (centre, extent) = WorldBox(r);
+            lights = _lights.PickFor(centre, extent, _picked);
+        }
         var material = r.SharedMaterial;
+        _shader = Prepare(new SurfaceFeatures(_frameShadows, lights, material?.MainTexture is not null, material?.EmissionMap is not null));
+        _shader.SetLights(_lights.Frame, _picked, _frame);
+        _material.Shader = _shader.Shader;
         var color = material?.Color ?? Engine.Color.White;
         var texture = material?.MainTexture is { } mt ? context.Textures.Get(mt) ?? _white : _white;
         var emissionMap = material?.EmissionMap is { } em ? context.Textures.Get(em) ?? _white : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Emission].Texture = emissionMap;
-        _shader.SetSurface(material?.Emission ?? Engine.Color.Black, r.Lit, material?.EmissionMap is not null);
+        _shader.SetSurface(material?.Emission ?? Engine.Color.Black, r.Lit);
         Rl.DrawMesh(_meshes.Get(r.Mesh!), _material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
     }
 
@@ -164,6 +227,7 @@ public sealed class ScenePass : IRenderPass, IDisposable
         _particles.Dispose();
         _sky.Dispose();
         _shadowMap.Dispose();
+        Rl.UnloadShader(_depthShader);
         foreach (var v in _variants) v?.Dispose();
     }
 }

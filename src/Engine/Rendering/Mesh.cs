@@ -53,6 +53,20 @@ public sealed class Mesh
     public (Vector3 Centre, float Radius) Bounds => _bounds ??= ComputeBounds();
     private (Vector3, float)? _bounds;
 
+    /// <summary>The box round the mesh in its own space, for telling which lights can reach it (a sphere round a
+    /// long flat road tile would take in lamps far beside it).</summary>
+    public (Vector3 Min, Vector3 Max) Box => _box ??= ComputeBox();
+    private (Vector3, Vector3)? _box;
+
+    private (Vector3, Vector3) ComputeBox()
+    {
+        if (Shape == PrimitiveShape.Plane) return (new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f));
+        if (Shape != PrimitiveShape.None || Vertices.Length == 0) return (new Vector3(-0.5f), new Vector3(0.5f));
+        Vector3 min = Vertices[0], max = Vertices[0];
+        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return (min, max);
+    }
+
     private (Vector3, float) ComputeBounds()
     {
         if (Shape != PrimitiveShape.None || Vertices.Length == 0) return (Vector3.Zero, 0.87f);

@@ -32,6 +32,14 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Casts a shadow when lit (road markings and decals lying on the ground need not).</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>Lies on another surface (paint on the road): drawn after the other opaque surfaces, so it shows
+    /// where the two are equally near.</summary>
+    public bool Decal { get; set; }
+
+    /// <summary>Drawn only into the sun's shadow map, not seen: a plain stand-in that casts the shadow of finer parts
+    /// (a car's body, glass and roof) in one cheap draw.</summary>
+    public bool ShadowOnly { get; set; }
+
     /// <summary>Metres from the camera beyond which a small detail is not drawn (0: drawn at any distance); a hub
     /// cap twenty metres away is a few pixels, and twenty cars of details are hundreds of draws.</summary>
     public float DrawDistance { get; set; }

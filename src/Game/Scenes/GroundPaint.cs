@@ -32,6 +32,7 @@ internal sealed class GroundPaint
         r.Mesh = new Mesh(name, _vertices.ToArray(), _indices.ToArray(), Enumerable.Repeat(Vector3.UnitY, _vertices.Count).ToArray());
         r.SharedMaterial = paint;
         r.CastShadows = false;
+        r.Decal = true;
         return r;
     }
 }

@@ -26,8 +26,7 @@ public static class ViduVudozCity
         var grass = new Material("Grass") { Color = new Color(0.28f, 0.5f, 0.24f) };
         var paint = new Material("Road paint") { Color = new Color(0.92f, 0.92f, 0.85f) };
 
-        Block(world, city, "Ground", new Vector3(0, -0.5f, 0), new Vector3(HalfSize * 2 + 120, 1, HalfSize * 2 + 120), asphalt, collide: true)
-            .GetComponent<MeshRenderer>()!.CastShadows = false;
+        CityGround.Build(world, city, asphalt, HalfSize * 2 + 120);
 
         var rng = new Random(20261223);
         var facades = new[]

@@ -28,16 +28,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     private Handshake? _handshake;
     private int _cookieRetries;
     private readonly OrderedDelivery _order;
-    private readonly ValueWriter _ackWriter = new(16);
-    private ulong _ackCarried;
-    private double? _ackPendingSince;
-
-    /// <summary>
-    /// How long folded messages taken in wait for a pose to carry their acknowledgement before one
-    /// goes alone: just over the game's pose interval (20 a second), so a driving client never
-    /// sends one, and short against the server's wait before it sends them again.
-    /// </summary>
-    private const double AckDelaySeconds = 0.06;
+    private readonly FoldedAcks _acks;
 
     public ClientTransport(bool manualMode, IClock clock, Action<Inbound> handOver)
     {
@@ -46,6 +37,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         _handOver = handOver;
         _lastUpdate = clock.Now;
         _order = new OrderedDelivery(message => _handOver(new Inbound(InboundKind.Message, _peer) { Message = message, Arrived = _clock.Now }));
+        _acks = new FoldedAcks(_order, clock);
         _manager = new NetManager(this)
         {
             UnsyncedEvents = !manualMode,
@@ -149,23 +141,14 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     /// <summary>Operations handed to the connection so far (object states not counted).</summary>
     public long OperationsSent { get; private set; }
 
-    /// <summary>
-    /// The acknowledgement of the folded messages taken in so far, for a pose to carry (0 when
-    /// there is nothing to acknowledge); it stands in for the one that would go alone. Main thread.
-    /// </summary>
-    public ulong CarryAck()
-    {
-        var taken = _order.Taken;
-        _ackCarried = taken;
-        _ackPendingSince = null;
-        return taken;
-    }
+    /// <summary>The acknowledgement of the folded messages taken in so far, for a pose to carry (0 when there is none). Main thread.</summary>
+    public ulong CarryAck() => _acks.Carry();
 
     /// <summary>Runs the transport's work on the caller's thread in manual mode; flushes sends otherwise.</summary>
     public void Pump()
     {
         if (!_manager.IsRunning) return;
-        SendAckIfDue();
+        if (_peer is { } peer && _acks.SendIfDue(peer)) _unflushed = true;
         if (!_manualMode)
         {
             // Wake the transport to send what was queued this frame instead of waiting for its next tick.
@@ -191,20 +174,6 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     {
         _peer = null;
         _manager.Stop(true);
-    }
-
-    /// <summary>Acknowledges alone what no pose carried within <see cref="AckDelaySeconds"/>, or again what the server sent again.</summary>
-    private void SendAckIfDue()
-    {
-        if (_peer is not { } peer) return;
-        var now = _clock.Now;
-        var taken = _order.Taken;
-        if (_ackPendingSince is null && taken > 0 && (taken > _ackCarried || _order.TakeRepeatSeen())) _ackPendingSince = now;
-        if (_ackPendingSince is not { } since || now - since < AckDelaySeconds) return;
-        _ackWriter.Clear();
-        FoldedCodec.WriteAck(_ackWriter, CarryAck());
-        peer.Send(_ackWriter.WrittenSpan, DeliveryMethod.Sequenced);
-        _unflushed = true;
     }
 
     private void EnsureStarted()

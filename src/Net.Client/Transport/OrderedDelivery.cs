@@ -53,7 +53,16 @@ internal sealed class OrderedDelivery(Action<object> deliver)
     {
         lock (_gate)
         {
-            _fromConnection.Enqueue((foldedBefore, message));
+            // Outside a room nothing folds and nothing waits: the reply to an operation goes straight on.
+            if (foldedBefore <= _foldedTaken && _fromConnection.Count == 0)
+            {
+                _reliableTaken++;
+                deliver(message);
+            }
+            else
+            {
+                _fromConnection.Enqueue((foldedBefore, message));
+            }
             Drain();
         }
     }

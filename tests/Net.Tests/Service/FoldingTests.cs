@@ -68,6 +68,49 @@ public class FoldingTests
         Assert.All(answers.Where(x => x.AfterDrop), x => Assert.True(x.Calls >= 1));
     }
 
+    [Fact]
+    public void Calls_too_long_to_fold_go_on_the_connection_and_every_call_still_arrives_in_the_order_sent()
+    {
+        using var service = new TestService();
+        using var link = new FaultyLink(service.Server.Port);
+        var (a, _) = service.InRoom("R", "A", create: true);
+        var (_, objects) = BehindLink(service, link, "B");
+        // Short, as long as folds, too long to fold (the connection splits it), short again.
+        int[] lengths = [10, 1100, 3000, 10];
+
+        foreach (var length in lengths) a.SendRpc(CallView, "Say", RpcTarget.Others, [new string('x', length)]);
+        service.RunUntil(() => objects.Calls.Count == lengths.Length);
+
+        Assert.Equal(lengths, objects.Calls.Select(c => ((string)c.Args[0]!).Length));
+        var folded = FoldedDown(link).SelectMany(f => f.Folded.Messages).Select(m => m.Count).ToList();
+        Assert.Contains(folded, count => count > 1100);
+        Assert.DoesNotContain(folded, count => count > 3000);
+    }
+
+    [Fact]
+    public void On_a_link_that_loses_datagrams_both_ways_every_call_arrives_once_in_the_order_sent()
+    {
+        using var service = new TestService();
+        using var link = new FaultyLink(service.Server.Port);
+        var (a, _) = service.InRoom("R", "A", create: true);
+        var (_, objects) = BehindLink(service, link, "B");
+        int down = 0, up = 0;
+        link.DropDown = _ => Interlocked.Increment(ref down) % 4 == 0;
+        link.DropUp = _ => Interlocked.Increment(ref up) % 5 == 0;
+
+        // Every fourth call too long to fold, so both paths lose some and must be merged again.
+        for (var i = 0; i < 12; i++)
+        {
+            a.SendRpc(CallView, "Count", RpcTarget.Others, [i, new string('x', i % 4 == 3 ? 2000 : 10)]);
+            service.RunTicks(1);
+        }
+        service.RunUntil(() => objects.Calls.Count >= 12, maxTicks: 3000);
+        service.Settle();
+
+        Assert.Equal(Enumerable.Range(0, 12), objects.Calls.Select(c => (int)c.Args[0]!));
+        Assert.Contains(link.Down, d => d.Dropped && FaultyLink.OutsideConnection(d.Datagram) is { } m && FoldedCodec.IsFolded(m));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -52,6 +52,29 @@ internal static class BodyLoft
         return (body.Build($"{model.Name} body"), glass.Build($"{model.Name} glass"), roof.Build($"{model.Name} roof"));
     }
 
+    /// <summary>The car's whole outline from the sills to the roof in a few sections, closed at both ends: what the
+    /// sun's shadow map draws for the car, in place of its many finer parts.</summary>
+    public static Mesh Hull(CarSpec model, BodyShape shape)
+    {
+        const int sections = 12;
+        var hull = new MeshBuilder();
+        int[]? first = null, last = null;
+        for (int k = 0; k <= sections; k++)
+        {
+            float u = (float)k / sections;
+            var st = shape.At(u);
+            float z = -model.Length / 2 + u * model.Length;
+            float w = model.Width / 2 * st.Width;
+            float belt = st.Belt * model.Height, top = st.Top * model.Height;
+            var ring = Ring(hull, z, new Vector2[] { new(0, shape.Sill), new(w, shape.Sill), new(w, belt), new(w * shape.Tumblehome, top), new(0, top + 0.03f) });
+            if (last is null) first = ring; else hull.Band(last, ring, closed: true);
+            last = ring;
+        }
+        hull.Cap(first!, flip: true);
+        hull.Cap(last!, flip: false);
+        return hull.Build($"{model.Name} hull");
+    }
+
     /// <summary>The body's lower edge: the sill, rising round each wheel into an arch, and a little at the bumpers.</summary>
     private static float Bottom(CarSpec model, BodyShape shape, float z, float u)
     {

@@ -8,10 +8,15 @@ internal sealed class MeshBuilder
 {
     private readonly List<Vector3> _vertices = new();
     private readonly List<int> _indices = new();
+    private readonly List<Vector2> _uvs = new();
 
-    public int Add(Vector3 v)
+    public int Add(Vector3 v) => Add(v, Vector2.Zero);
+
+    /// <summary>A vertex with a texture coordinate (a colour's place in a palette).</summary>
+    public int Add(Vector3 v, Vector2 uv)
     {
         _vertices.Add(v);
+        _uvs.Add(uv);
         return _vertices.Count - 1;
     }
 
@@ -48,7 +53,7 @@ internal sealed class MeshBuilder
     {
         var centre = Vector3.Zero;
         foreach (int i in ring) centre += _vertices[i];
-        int c = Add(centre / ring.Length);
+        int c = Add(centre / ring.Length, _uvs[ring[0]]);
         for (int i = 0; i < ring.Length; i++)
         {
             int a = ring[i], b = ring[(i + 1) % ring.Length];
@@ -69,6 +74,6 @@ internal sealed class MeshBuilder
         }
         for (int i = 0; i < normals.Length; i++)
             normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
-        return new Mesh(name, _vertices.ToArray(), _indices.ToArray(), normals);
+        return new Mesh(name, _vertices.ToArray(), _indices.ToArray(), normals, _uvs.ToArray());
     }
 }
