@@ -59,10 +59,11 @@ public sealed record ServerSettings
 
     /// <summary>
     /// Threads that send the state batches, each owning a share of the rooms. Sending is most of
-    /// the server's work, so more than one core carries a large server; a quarter of the cores,
-    /// one to four, leaves the rest to receiving.
+    /// the server's work (the send system call itself), and every interval's batches must have
+    /// left before the next one: half the cores, one to eight, keeps a share's sends well inside
+    /// the interval at ten thousand players; a thread whose rooms are few waits out the rest.
     /// </summary>
-    public int StateSenderThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    public int StateSenderThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     /// <summary>
     /// Sockets that receive on the one port, each with its own receive thread; on Linux the
