@@ -50,6 +50,12 @@ internal sealed class LoadClient : INetworkObjectHandler
     /// <summary>Reliable calls of the others received so far.</summary>
     public long CallsReceived;
 
+    /// <summary>When its next pose or call falls due; never while it is not sending.</summary>
+    public long NextSendDue => Sending && Client.InRoom ? Math.Min(_nextPose, _nextCall) : long.MaxValue;
+
+    /// <summary>Whether something it read waits to be delivered: a service queues what it reads, the next one delivers it.</summary>
+    public bool HasUndelivered => !Client.Arrivals.AllDelivered;
+
     /// <summary>Sends what is due, then services the client; runs on the owning worker thread.</summary>
     public void Tick(long now)
     {
