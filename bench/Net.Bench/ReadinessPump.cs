@@ -20,63 +20,76 @@ internal sealed class ReadinessPump : IClientPump
     /// <summary>The longest wait: bounds how late a due send, a request or a clear is taken up.</summary>
     private const int MaxWaitMs = 1;
 
-    private readonly IReadOnlyList<LoadClient> _clients;
+    private readonly LoadClient[] _clients;
     private readonly Readiness _readiness;
     private readonly Socket?[] _registered;
-    private readonly long[] _due;
-    private readonly bool[] _readable;
     private readonly int[] _reported;
-    private long _earliestDue;
+    private int _reportedCount;
+
+    /// <summary>When each client falls due; an entry of <see cref="_queue"/> that no longer matches it is stale and skipped.</summary>
+    private readonly long[] _due;
+
+    /// <summary>Clients by due time, so a pass touches only those it ticks, not all of them.</summary>
+    private readonly PriorityQueue<int, long> _queue = new();
 
     public ReadinessPump(IReadOnlyList<LoadClient> clients)
     {
-        _clients = clients;
-        _readiness = new Readiness(clients.Count);
-        _registered = new Socket?[clients.Count];
-        _readable = new bool[clients.Count];
-        _reported = new int[Math.Max(1, clients.Count)];
+        _clients = [.. clients];
+        _readiness = new Readiness(_clients.Length);
+        _registered = new Socket?[_clients.Length];
+        _reported = new int[Math.Max(1, _clients.Length)];
+        _due = new long[_clients.Length];
         // Spread the services over the interval so the clients do not all fall due in one pass.
         var now = Stopwatch.GetTimestamp();
-        _due = Enumerable.Range(0, clients.Count).Select(i => now + ServiceTicks * i / Math.Max(1, clients.Count)).ToArray();
+        for (var i = 0; i < _clients.Length; i++) Schedule(i, now + ServiceTicks * i / _clients.Length);
     }
 
     public void Wait(long lastPassStart)
     {
-        var ahead = _earliestDue - Stopwatch.GetTimestamp();
-        var timeoutMs = ahead <= 0 ? 0 : (int)Math.Min(MaxWaitMs, (ahead * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency);
-        var count = _readiness.Wait(timeoutMs, _reported);
-        for (var i = 0; i < count; i++) _readable[_reported[i]] = true;
+        var timeoutMs = 0;
+        if (_queue.TryPeek(out _, out var earliest))
+        {
+            var ahead = earliest - Stopwatch.GetTimestamp();
+            if (ahead > 0) timeoutMs = (int)Math.Min(MaxWaitMs, (ahead * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency);
+        }
+        _reportedCount = _readiness.Wait(timeoutMs, _reported);
     }
 
     public void AllDue()
     {
-        Array.Fill(_due, 0);
-        _earliestDue = 0;
+        _queue.Clear();
+        for (var i = 0; i < _clients.Length; i++) Schedule(i, 0);
     }
 
     public void Pass()
     {
         var now = Stopwatch.GetTimestamp();
-        var earliest = long.MaxValue;
-        for (var i = 0; i < _clients.Count; i++)
+        for (var k = 0; k < _reportedCount; k++) Tick(_reported[k]);
+        _reportedCount = 0;
+        // What a tick schedules lies after the start of the pass, so this ends.
+        while (_queue.TryPeek(out var i, out var due) && due <= now)
         {
-            if (_readable[i] || _due[i] <= now) Tick(i);
-            earliest = Math.Min(earliest, _due[i]);
+            _queue.Dequeue();
+            if (due == _due[i]) Tick(i);
         }
-        _earliestDue = earliest;
     }
 
     private void Tick(int i)
     {
         var client = _clients[i];
-        _readable[i] = false;
         client.Tick(Stopwatch.GetTimestamp());
         // A service hands what it reads to the client's queue and only the next one delivers it:
         // service again at once rather than leaving it for the client's next due time.
         if (client.HasUndelivered) client.Tick(Stopwatch.GetTimestamp());
         var now = Stopwatch.GetTimestamp();
-        _due[i] = client.HasUndelivered ? now : Math.Min(now + ServiceTicks, client.NextSendDue);
+        Schedule(i, client.HasUndelivered ? now : Math.Min(now + ServiceTicks, client.NextSendDue));
         Register(i, client);
+    }
+
+    private void Schedule(int i, long due)
+    {
+        _due[i] = due;
+        _queue.Enqueue(i, due);
     }
 
     /// <summary>Adds the client's socket to the set once it exists, and again when a restart made a new one.</summary>
@@ -90,3 +103,7 @@ internal sealed class ReadinessPump : IClientPump
 
     public void Dispose() => _readiness.Dispose();
 }
+
+internal static class Dbg { public static long Readable, Due, Second, Third, Waits, ZeroWaits;
+  public static string Show(double secs, int n) => $"per client-second: readable {Readable/secs/n:F1} due {Due/secs/n:F1} second {Second/secs/n:F1} third {Third/secs/n:F1}; waits/s {Waits/secs:F0} zero {ZeroWaits/secs:F0}";
+  public static void Reset() { Readable=Due=Second=Third=Waits=ZeroWaits=0; } }
