@@ -6,6 +6,7 @@ using Vehicles;
 using Rl = Raylib_cs.Raylib;
 
 /// <summary>What the driver sees from the seat, read off a real frame.</summary>
+[Collection(WindowCollection.Name)]
 public class DriverViewWindowTests
 {
     private const int Width = 320, Height = 180;
