@@ -14,10 +14,11 @@ internal static class CarBodyLook
     public static void Build(World world, GameObject car, CarSpec carSpec, float floor, bool parked = false)
     {
         var shape = BodyShape.For(carSpec);
-        var (bodyMesh, glassMesh, roofMesh) = BodyLoft.Build(carSpec, shape);
+        var (bodyMesh, glassMesh, liningMesh) = BodyLoft.Build(carSpec, shape);
         var paint = new Material($"{carSpec.Name} paint") { Color = carSpec.Paint };
         var trim = new Material($"{carSpec.Name} trim") { Color = Color.White, MainTexture = TrimPalette(carSpec) };
-        var glass = new Material("Glass") { Color = new Color(0.08f, 0.11f, 0.15f, 0.82f), Transparent = true };
+        // Tinted: the scene behind a window shows only faintly, the more so through the far side's window as well.
+        var glass = new Material("Glass") { Color = new Color(0.05f, 0.07f, 0.09f, 0.86f), Transparent = true };
         var head = new Material("Headlight") { Color = new Color(1f, 0.97f, 0.85f), Emission = new Color(0.9f, 0.88f, 0.75f) };
         var tail = new Material("Tail light") { Color = new Color(0.45f, 0.02f, 0.03f), Emission = new Color(0.35f, 0.02f, 0.02f) };
         var reverse = new Material("Reversing light") { Color = new Color(0.85f, 0.85f, 0.85f) };
@@ -25,7 +26,8 @@ internal static class CarBodyLook
         // The painted parts cast no shadow of their own: a plain hull of the whole car does, in one cheap draw.
         Part(world, car, "Body", bodyMesh, Vector3.Zero, Vector3.One, paint).CastShadows = false;
         Part(world, car, "Cabin", glassMesh, Vector3.Zero, Vector3.One, glass);
-        Part(world, car, "Roof", roofMesh, Vector3.Zero, Vector3.One, paint).CastShadows = false;
+        // Only seen through the windows or from the seat, so drawn up close only.
+        Detail(Part(world, car, "Cabin lining", liningMesh, Vector3.Zero, Vector3.One, Lining));
         Part(world, car, "Shadow hull", BodyLoft.Hull(carSpec, shape), Vector3.Zero, Vector3.One, paint).ShadowOnly = true;
 
         float w = carSpec.Width, h = carSpec.Height, l = carSpec.Length;
@@ -89,6 +91,7 @@ internal static class CarBodyLook
     }
 
     public static readonly Color InteriorColour = new(0.06f, 0.06f, 0.07f);
+    private static readonly Material Lining = new("Cabin lining") { Color = InteriorColour };
     private static readonly Vector2 TrimUv = new(0.25f, 0.5f), InteriorUv = new(0.75f, 0.5f);
 
     /// <summary>The dashboard and the cabin's floor, into the trim mesh in the interior's colour.</summary>
