@@ -48,6 +48,7 @@ internal static class CarBodyLook
                 new(w * 0.07f, 0.06f, 0.1f), reverse);
         }
         Part(world, car, "Headlights", headlights.Build("Headlights"), Vector3.Zero, Vector3.One, head).CastShadows = false;
+        PillarTrim.Add(trimMesh, carSpec, shape, InteriorUv);
         if (!parked) Interior(carSpec, shape, trimMesh);
         Detail(Part(world, car, "Trim", trimMesh.Build($"{carSpec.Name} trim"), Vector3.Zero, Vector3.One, trim));
 

@@ -52,16 +52,23 @@ internal sealed class CabinLoft
     /// of half width <paramref name="halfWidth"/> there, joined to the section added before it.</summary>
     public void Add(float u, float z, float halfWidth, float belt, float top)
     {
-        var sill = new Vector2(halfWidth * 0.93f, belt + 0.015f);
+        var (sill, windowTop) = SideWindow(_shape, halfWidth, belt, top);
         var edge = new Vector2(halfWidth * _shape.Tumblehome, top);
         var outline = new[]
         {
-            sill, Vector2.Lerp(sill, edge, WindowTop), edge,
+            sill, windowTop, edge,
             new Vector2(edge.X * (1 - EdgeStrip), top + 0.012f), new Vector2(0, top + 0.03f),
         };
         var section = new Section(u, top - belt, Arc(_paint, z, outline), Arc(_glass, z, outline), Arc(_glass, z, outline), Arc(_inside, z, outline));
         if (_last is { } last) Join(last, section);
         _last = section;
+    }
+
+    /// <summary>The lower and upper edge of the right side's windows in a section (across and up).</summary>
+    public static (Vector2 Sill, Vector2 Top) SideWindow(BodyShape shape, float halfWidth, float belt, float top)
+    {
+        var sill = new Vector2(halfWidth * 0.93f, belt + 0.015f);
+        return (sill, Vector2.Lerp(sill, new Vector2(halfWidth * shape.Tumblehome, top), WindowTop));
     }
 
     private void Join(Section a, Section b)
