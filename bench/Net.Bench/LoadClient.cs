@@ -64,18 +64,25 @@ internal sealed class LoadClient : INetworkObjectHandler
             var view = Client.LocalPlayer.ActorNumber * ViewIds.PerActor + 1;
             if (now >= _nextPose)
             {
-                _nextPose = now + PoseTicks;
+                _nextPose = Paced(_nextPose, PoseTicks, now);
                 BinaryPrimitives.WriteInt64LittleEndian(_pose, now);
                 Client.SendState(view, _pose);
             }
             if (now >= _nextCall)
             {
-                _nextCall = now + CallTicks;
+                _nextCall = Paced(_nextCall, CallTicks, now);
                 if (Client.SendRpc(view, "Honk", CallTarget, [now])) Interlocked.Increment(ref CallsSent);
             }
         }
         Client.Service();
     }
+
+    /// <summary>
+    /// The next due time after <paramref name="due"/>: counted from when the send was due, not
+    /// from the tick that sent it, so ticks that come a little late do not slow the rate; after a
+    /// stall longer than one interval it starts afresh instead of catching up in a burst.
+    /// </summary>
+    private static long Paced(long due, long interval, long now) => due + interval > now ? due + interval : now + interval;
 
     /// <summary>Staggers the first sends so the clients do not all send in the same millisecond.</summary>
     public void Stagger(Random random)

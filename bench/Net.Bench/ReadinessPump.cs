@@ -103,7 +103,3 @@ internal sealed class ReadinessPump : IClientPump
 
     public void Dispose() => _readiness.Dispose();
 }
-
-internal static class Dbg { public static long Readable, Due, Second, Third, Waits, ZeroWaits;
-  public static string Show(double secs, int n) => $"per client-second: readable {Readable/secs/n:F1} due {Due/secs/n:F1} second {Second/secs/n:F1} third {Third/secs/n:F1}; waits/s {Waits/secs:F0} zero {ZeroWaits/secs:F0}";
-  public static void Reset() { Readable=Due=Second=Third=Waits=ZeroWaits=0; } }
