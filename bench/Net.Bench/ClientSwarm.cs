@@ -2,12 +2,16 @@ using System.Diagnostics;
 
 namespace Net.Bench;
 
-/// <summary>Many load clients pumped by a few worker threads; each worker owns its clients and their histogram.</summary>
+/// <summary>
+/// Many load clients pumped by a few worker threads; each worker owns its clients and their
+/// histogram, and ticks in each pass the clients its pump says have something to do.
+/// </summary>
 internal sealed class ClientSwarm : IDisposable
 {
     private readonly List<LoadClient>[] _parts;
     private readonly LatencyHistogram[] _histograms;
     private readonly LatencyHistogram[] _passes;
+    private readonly IClientPump[] _pumps;
     private readonly Thread[] _threads;
     private readonly int[] _clearRequested;
     private volatile bool _running = true;
@@ -26,6 +30,8 @@ internal sealed class ClientSwarm : IDisposable
             Clients[i] = new LoadClient(port, _histograms[worker]);
             _parts[worker].Add(Clients[i]);
         }
+        // Where the kernel can say which sockets are readable, a worker sleeps until one is or a client falls due.
+        _pumps = _parts.Select(p => OperatingSystem.IsLinux() ? new ReadinessPump(p) : (IClientPump)new SpinningPump(p)).ToArray();
         _threads = Enumerable.Range(0, workers).Select(w => new Thread(() => Work(w)) { IsBackground = true, Name = $"swarm {w}" }).ToArray();
     }
 
@@ -65,9 +71,10 @@ internal sealed class ClientSwarm : IDisposable
     }
 
     /// <summary>
-    /// How long the workers' passes over their clients took since the last clear. A datagram
-    /// waits in its socket for up to one pass before it is read and its delay written down: the
-    /// part of a measured delay that is the generator's own, not the server's.
+    /// How long the workers' passes over their clients took since the last clear (the servicing,
+    /// not the wait before it). A datagram that arrives during a pass waits in its socket until the
+    /// pass ends before it is read and its delay written down: the part of a measured delay that
+    /// is the generator's own, not the server's.
     /// </summary>
     public LatencyHistogram MergedPasses()
     {
@@ -78,14 +85,18 @@ internal sealed class ClientSwarm : IDisposable
 
     private void Work(int worker)
     {
+        var pump = _pumps[worker];
         Action<LoadClient>? done = null;
+        var start = Stopwatch.GetTimestamp();
         while (_running)
         {
-            var start = Stopwatch.GetTimestamp();
+            pump.Wait(start);
+            start = Stopwatch.GetTimestamp();
             var request = _pending;
             if (request is not null && request != done)
             {
                 foreach (var c in _parts[worker]) request(c);
+                pump.AllDue();
                 done = request;
             }
             lock (_histograms[worker])
@@ -96,10 +107,9 @@ internal sealed class ClientSwarm : IDisposable
                     _passes[worker].Clear();
                     Volatile.Write(ref _clearRequested[worker], 0);
                 }
-                foreach (var c in _parts[worker]) c.Tick(Stopwatch.GetTimestamp());
+                pump.Pass();
                 _passes[worker].AddSince(start);
             }
-            if (Stopwatch.GetTimestamp() - start < Stopwatch.Frequency / 1000) Thread.Sleep(1);
         }
     }
 
@@ -107,6 +117,7 @@ internal sealed class ClientSwarm : IDisposable
     {
         _running = false;
         foreach (var t in _threads) t.Join(2000);
+        foreach (var p in _pumps) p.Dispose();
         foreach (var c in Clients) c.Client.Dispose();
     }
 }

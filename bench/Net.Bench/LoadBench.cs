@@ -25,8 +25,9 @@ internal static class LoadBench
     }
 
     /// <summary>
-    /// Threads that pump the load clients. Each spins over its clients, so more of them take
-    /// cores from the server on a shared machine; the default leaves it half.
+    /// Threads that pump the load clients. Each services only clients with something to do (it
+    /// spins over them all where it cannot wait on their sockets), but busy ones still take cores
+    /// from the server on a shared machine; the default leaves it half.
     /// </summary>
     public static int GeneratorThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 

@@ -50,6 +50,12 @@ internal sealed class LoadClient : INetworkObjectHandler
     /// <summary>Reliable calls of the others received so far.</summary>
     public long CallsReceived;
 
+    /// <summary>When its next pose or call falls due; never while it is not sending.</summary>
+    public long NextSendDue => Sending && Client.InRoom ? Math.Min(_nextPose, _nextCall) : long.MaxValue;
+
+    /// <summary>Whether something it read waits to be delivered: a service queues what it reads, the next one delivers it.</summary>
+    public bool HasUndelivered => !Client.Arrivals.AllDelivered;
+
     /// <summary>Sends what is due, then services the client; runs on the owning worker thread.</summary>
     public void Tick(long now)
     {
@@ -58,18 +64,25 @@ internal sealed class LoadClient : INetworkObjectHandler
             var view = Client.LocalPlayer.ActorNumber * ViewIds.PerActor + 1;
             if (now >= _nextPose)
             {
-                _nextPose = now + PoseTicks;
+                _nextPose = Paced(_nextPose, PoseTicks, now);
                 BinaryPrimitives.WriteInt64LittleEndian(_pose, now);
                 Client.SendState(view, _pose);
             }
             if (now >= _nextCall)
             {
-                _nextCall = now + CallTicks;
+                _nextCall = Paced(_nextCall, CallTicks, now);
                 if (Client.SendRpc(view, "Honk", CallTarget, [now])) Interlocked.Increment(ref CallsSent);
             }
         }
         Client.Service();
     }
+
+    /// <summary>
+    /// The next due time after <paramref name="due"/>: counted from when the send was due, not
+    /// from the tick that sent it, so ticks that come a little late do not slow the rate; after a
+    /// stall longer than one interval it starts afresh instead of catching up in a burst.
+    /// </summary>
+    private static long Paced(long due, long interval, long now) => due + interval > now ? due + interval : now + interval;
 
     /// <summary>Staggers the first sends so the clients do not all send in the same millisecond.</summary>
     public void Stagger(Random random)

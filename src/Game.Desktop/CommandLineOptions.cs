@@ -23,6 +23,12 @@ public sealed class CommandLineOptions
     public int Bots { get; private set; }
     /// <summary>The room bots join, or make when nobody has.</summary>
     public string Room { get; private set; } = "Bots";
+    /// <summary>The car a driving map gives when played alone, instead of its own; null keeps the map's.</summary>
+    public string? Car { get; private set; }
+    /// <summary>The camera view driving starts in (chase, far-chase, hood, cockpit or side); null keeps the first.</summary>
+    public string? Camera { get; private set; }
+    /// <summary>Night in the driving maps for this run, whatever the menu's setting; the setting itself is left as it is.</summary>
+    public bool Night { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -57,6 +63,9 @@ public sealed class CommandLineOptions
                     case "--bot": o.Bot = true; break;
                     case "--bots": o.Bots = PositiveInt(Next(), arg); break;
                     case "--room": o.Room = Next(); break;
+                    case "--car": o.Car = Next(); break;
+                    case "--camera": o.Camera = Next(); break;
+                    case "--night": o.Night = true; break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     case BuiltInServiceProcess.ServeOption: o.ServeEmbedded = true; break;
                     default: return (null, $"Unknown option '{arg}'. See --help.");

@@ -25,6 +25,9 @@ internal static class HelpText
             "  --bot                 a bot drives this game: joins or makes the room, picks a car, laps the map",
             "  --bots N              run N bots in this process, without windows (Ctrl+C stops them)",
             "  --room NAME           the room bots join or make (default \"Bots\")",
+            "  --car NAME            the car a driving map gives you when you play alone (names below)",
+            "  --camera VIEW         the view driving starts in: chase, far-chase, hood, cockpit or side",
+            "  --night               night in the city for this run (the menu's setting is left as it is)",
             "  --help                this text",
             "",
             "In the window: F11 fullscreen, F12 screenshot. Driving: W/S or arrows throttle and brake,",
@@ -35,6 +38,8 @@ internal static class HelpText
         };
         foreach (var (name, description, _) in GameScenes.Catalogue)
             lines.Add($"  \"{name}\"  {description}");
+        lines.Add("");
+        lines.Add("Cars: " + string.Join(", ", SoloStart.CarNames.Select(n => $"\"{n}\"")));
         return string.Join(Environment.NewLine, lines);
     }
 }

@@ -50,6 +50,12 @@ Engine.Video.Vlc.VlcVideo.TryInstall(world);
 GameBootstrap.Install(world);
 if (serviceEndpoint is not null) OnlineServiceAddress.Use(world, serviceEndpoint.Host, serviceEndpoint.Port);
 if (service.Restarter is not null) BuiltInService.Provide(world, service.Restarter);
+if (SoloStart.Choose(world, options.Car, options.Camera) is { } choiceError)
+{
+    Console.Error.WriteLine(choiceError);
+    return 2;
+}
+if (options.Night) CityLighting.NightForThisRun(world);
 string scene = options.Scene ?? GameScenes.FirstScene;
 if (!world.Scenes.Exists(scene))
 {

@@ -72,11 +72,10 @@ public class CarMeshTests
             float volume = SignedVolume(parts[name].Mesh!);
             Assert.True(volume > 1e-3f, $"{model} {name}: volume {volume}");
         }
-        // A hull as large as the car, or its shadow would miss the cabin.
+        // A hull as large as the car, roof and all, or its shadow would miss the cabin.
         var (hullMin, hullMax) = hull.Mesh!.Box;
         var (bodyMin, bodyMax) = parts["Body"].Mesh!.Box;
-        var (glassMin, glassMax) = parts["Cabin"].Mesh!.Box;
-        Assert.InRange(hullMax.Y, glassMax.Y - 0.05f, glassMax.Y + 0.1f);
+        Assert.InRange(hullMax.Y, bodyMax.Y - 0.05f, bodyMax.Y + 0.1f);
         Assert.InRange(hullMax.Z - hullMin.Z, (bodyMax.Z - bodyMin.Z) * 0.98f, (bodyMax.Z - bodyMin.Z) * 1.02f);
     }
 }

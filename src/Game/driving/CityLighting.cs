@@ -13,7 +13,10 @@ public sealed class CityLighting : Behaviour
     /// <summary>How brightly the lit windows glow by night (their emission maps say which windows are lit).</summary>
     public Color windowGlow = new(0.95f, 0.8f, 0.55f);
 
-    public static bool NightChosen(World world) => world.Prefs.GetInt(NightModeKey, 0) == 1;
+    public static bool NightChosen(World world) => world.State<RunChoice>().Night || world.Prefs.GetInt(NightModeKey, 0) == 1;
+
+    /// <summary>Night for this run whatever the menu's setting says, leaving the kept setting as it is.</summary>
+    public static void NightForThisRun(World world) => world.State<RunChoice>().Night = true;
 
     protected override void OnStart() => Apply(NightChosen(World));
 
@@ -37,5 +40,10 @@ public sealed class CityLighting : Behaviour
         var renderers = World.Renderers;
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].SharedMaterial is { EmissionMap: not null } m) m.Emission = night ? windowGlow : Color.Black;
+    }
+
+    private sealed class RunChoice
+    {
+        public bool Night { get; set; }
     }
 }

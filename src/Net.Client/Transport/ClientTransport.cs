@@ -56,6 +56,13 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     /// <summary>The local UDP port, once started.</summary>
     public int LocalPort => _manager.LocalPort;
 
+    /// <summary>
+    /// The socket a manual-mode transport receives on, null until the first connect or probe
+    /// starts it (and again once stopped; a restart makes a new one). For load tools that wait on
+    /// many clients' sockets and pump only those with something to read; the game never needs it.
+    /// </summary>
+    public Socket? ReceiveSocket => ManagerSocket.Of(_manager);
+
     /// <summary>Round-trip time of the current connection in milliseconds.</summary>
     public int RoundTripMs => _peer?.RoundTripTime ?? 0;
 

@@ -22,9 +22,9 @@ public sealed class CameraController : Behaviour
 
     public CameraPreset ActivePreset => Presets[Math.Clamp(PresetIndex, 0, Presets.Count - 1)];
 
-    /// <summary>Parts of the car not drawn from the driver's seat: from inside, the cabin's boxes would fill the view,
-    /// and the shadow hull would lay the shadow map's coarse steps over the dashboard.</summary>
-    public static readonly IReadOnlyList<string> HiddenInCockpit = new[] { "Cabin", "Roof", "Shadow hull" };
+    /// <summary>Parts of the car not drawn from the driver's seat: the glass would tint the whole view, and the shadow
+    /// hull would lay the shadow map's coarse steps over the dashboard.</summary>
+    public static readonly IReadOnlyList<string> HiddenInCockpit = new[] { "Cabin", "Shadow hull" };
 
     public void NextPreset() => SelectPreset((PresetIndex + 1) % Math.Max(1, Presets.Count));
 

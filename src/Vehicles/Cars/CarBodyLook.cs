@@ -14,10 +14,11 @@ internal static class CarBodyLook
     public static void Build(World world, GameObject car, CarSpec carSpec, float floor, bool parked = false)
     {
         var shape = BodyShape.For(carSpec);
-        var (bodyMesh, glassMesh, roofMesh) = BodyLoft.Build(carSpec, shape);
+        var (bodyMesh, glassMesh, liningMesh) = BodyLoft.Build(carSpec, shape);
         var paint = new Material($"{carSpec.Name} paint") { Color = carSpec.Paint };
-        var trim = new Material($"{carSpec.Name} trim") { Color = carSpec.Trim };
-        var glass = new Material("Glass") { Color = new Color(0.08f, 0.11f, 0.15f, 0.82f), Transparent = true };
+        var trim = new Material($"{carSpec.Name} trim") { Color = Color.White, MainTexture = TrimPalette(carSpec) };
+        // Tinted: the scene behind a window shows only faintly, the more so through the far side's window as well.
+        var glass = new Material("Glass") { Color = new Color(0.05f, 0.07f, 0.09f, 0.86f), Transparent = true };
         var head = new Material("Headlight") { Color = new Color(1f, 0.97f, 0.85f), Emission = new Color(0.9f, 0.88f, 0.75f) };
         var tail = new Material("Tail light") { Color = new Color(0.45f, 0.02f, 0.03f), Emission = new Color(0.35f, 0.02f, 0.02f) };
         var reverse = new Material("Reversing light") { Color = new Color(0.85f, 0.85f, 0.85f) };
@@ -25,7 +26,8 @@ internal static class CarBodyLook
         // The painted parts cast no shadow of their own: a plain hull of the whole car does, in one cheap draw.
         Part(world, car, "Body", bodyMesh, Vector3.Zero, Vector3.One, paint).CastShadows = false;
         Part(world, car, "Cabin", glassMesh, Vector3.Zero, Vector3.One, glass);
-        Part(world, car, "Roof", roofMesh, Vector3.Zero, Vector3.One, paint).CastShadows = false;
+        // Only seen through the windows or from the seat, so drawn up close only.
+        Detail(Part(world, car, "Cabin lining", liningMesh, Vector3.Zero, Vector3.One, Lining));
         Part(world, car, "Shadow hull", BodyLoft.Hull(carSpec, shape), Vector3.Zero, Vector3.One, paint).ShadowOnly = true;
 
         float w = carSpec.Width, h = carSpec.Height, l = carSpec.Length;
@@ -33,9 +35,9 @@ internal static class CarBodyLook
         float bumper = shape.Sill + 0.12f;
         // The trim (bumpers, grille, dashboard, the dark interior) is one mesh of one material, drawn up close only.
         var trimMesh = new MeshBuilder();
-        Solids.Box(trimMesh, new(0, bumper, -l * 0.5f + 0.02f), new(w * 0.86f, 0.1f, 0.1f), Vector2.Zero);
-        Solids.Box(trimMesh, new(0, bumper, l * 0.5f - 0.02f), new(w * 0.86f, 0.1f, 0.1f), Vector2.Zero);
-        Solids.Box(trimMesh, new(0, (bumper + noseY) / 2, -l * 0.5f + 0.01f), new(w * 0.36f, 0.1f, 0.04f), Vector2.Zero);
+        Solids.Box(trimMesh, new(0, bumper, -l * 0.5f + 0.02f), new(w * 0.86f, 0.1f, 0.1f), TrimUv);
+        Solids.Box(trimMesh, new(0, bumper, l * 0.5f - 0.02f), new(w * 0.86f, 0.1f, 0.1f), TrimUv);
+        Solids.Box(trimMesh, new(0, (bumper + noseY) / 2, -l * 0.5f + 0.01f), new(w * 0.36f, 0.1f, 0.04f), TrimUv);
         var headlights = new MeshBuilder();
         foreach (float side in new[] { -1f, 1f })
         {
@@ -46,6 +48,7 @@ internal static class CarBodyLook
                 new(w * 0.07f, 0.06f, 0.1f), reverse);
         }
         Part(world, car, "Headlights", headlights.Build("Headlights"), Vector3.Zero, Vector3.One, head).CastShadows = false;
+        PillarTrim.Add(trimMesh, carSpec, shape, InteriorUv);
         if (!parked) Interior(carSpec, shape, trimMesh);
         Detail(Part(world, car, "Trim", trimMesh.Build($"{carSpec.Name} trim"), Vector3.Zero, Vector3.One, trim));
 
@@ -77,16 +80,34 @@ internal static class CarBodyLook
 
     private const float DashboardZ = -0.5f;
 
-    /// <summary>The dashboard and the cabin's floor, into the trim mesh.</summary>
+    /// <summary>The trim's two colours: the model's own for bumpers and grille, and one dark interior for every model,
+    /// so a car with bright trim does not get a bright dashboard.</summary>
+    private static Texture2D TrimPalette(CarSpec carSpec)
+    {
+        var t = new Texture2D(2, 1) { Name = $"{carSpec.Name} trim palette" };
+        t.SetPixel(0, 0, carSpec.Trim);
+        t.SetPixel(1, 0, InteriorColour);
+        t.Apply();
+        return t;
+    }
+
+    public static readonly Color InteriorColour = new(0.06f, 0.06f, 0.07f);
+    private static readonly Material Lining = new("Cabin lining") { Color = InteriorColour };
+    private static readonly Vector2 TrimUv = new(0.25f, 0.5f), InteriorUv = new(0.75f, 0.5f);
+
+    /// <summary>The dashboard and the cabin's floor, into the trim mesh in the interior's colour.</summary>
     private static void Interior(CarSpec carSpec, BodyShape shape, MeshBuilder trim)
     {
         float y = DashboardY(carSpec, shape);
-        Solids.Box(trim, new(0, y - 0.05f, DashboardZ - 0.08f), new(carSpec.Width * 0.82f, 0.1f, 0.32f), Vector2.Zero);
-        // The cabin's floor and seats read as one dark interior under the glass.
+        const float dashCentre = DashboardZ - 0.08f, dashDepth = 0.32f;
+        Solids.Box(trim, new(0, y - 0.05f, dashCentre), new(carSpec.Width * 0.82f, 0.1f, dashDepth), InteriorUv);
+        // The cabin's floor and seats read as one dark interior under the glass. It reaches under the dashboard even
+        // where the glass starts further back, or the driver sees the painted deck between the two.
         var (front, rear) = CabinSpan(shape);
-        float cabinFront = -carSpec.Length / 2 + front * carSpec.Length, cabinRear = -carSpec.Length / 2 + rear * carSpec.Length;
+        float cabinFront = MathF.Min(-carSpec.Length / 2 + front * carSpec.Length, dashCentre);
+        float cabinRear = -carSpec.Length / 2 + rear * carSpec.Length;
         float floor = shape.At((front + rear) / 2).Belt * carSpec.Height + 0.045f;
-        Solids.Box(trim, new(0, floor, (cabinFront + cabinRear) / 2), new(carSpec.Width * 0.84f, 0.02f, cabinRear - cabinFront), Vector2.Zero);
+        Solids.Box(trim, new(0, floor, (cabinFront + cabinRear) / 2), new(carSpec.Width * 0.84f, 0.02f, cabinRear - cabinFront), InteriorUv);
     }
 
     private static void Gauges(World world, GameObject car, CarSpec carSpec, BodyShape shape)

@@ -3,20 +3,23 @@ using Engine;
 
 namespace Vehicles;
 
-/// <summary>Lofts a car's body from its <see cref="BodyShape"/>: the painted lower body with its wheel arches, the
-/// glass of the cabin, and the painted roof panel over it. The car's nose points along -Z, its origin is on the ground.</summary>
+/// <summary>Lofts a car's body from its <see cref="BodyShape"/>: the painted lower body with its wheel arches, and over
+/// it the cabin (<see cref="CabinLoft"/>): roof and pillars in the same paint, and its glass. The car's nose points
+/// along -Z, its origin is on the ground.</summary>
 internal static class BodyLoft
 {
     private const int Samples = 64;
 
-    public static (Mesh Body, Mesh Glass, Mesh Roof) Build(CarSpec model, BodyShape shape)
+    /// <summary>The painted body with the cabin's roof and pillars, the cabin's glass, and the lining of the roof and
+    /// pillars seen from inside.</summary>
+    public static (Mesh Body, Mesh Glass, Mesh Lining) Build(CarSpec model, BodyShape shape)
     {
         var body = new MeshBuilder();
         var glass = new MeshBuilder();
-        var roof = new MeshBuilder();
-        int[]? lastBody = null, lastGlass = null, lastRoof = null;
+        var lining = new MeshBuilder();
+        var cabin = new CabinLoft(shape, body, glass, lining);
+        int[]? lastBody = null;
         int[] firstBody = Array.Empty<int>();
-        float maxTop = shape.Stations.Max(s => s.Top);
         for (int k = 0; k <= Samples; k++)
         {
             float u = (float)k / Samples;
@@ -34,22 +37,11 @@ internal static class BodyLoft
             });
             if (lastBody is null) firstBody = ring; else body.Band(lastBody, ring, closed: true);
             lastBody = ring;
-
-            float tumble = w * shape.Tumblehome;
-            var cabin = Open(glass, z, new Vector2[] { new(w * 0.93f, belt + 0.015f), new(tumble, top), new(0, top + 0.03f) });
-            if (lastGlass is not null) glass.Band(lastGlass, cabin, closed: false);
-            lastGlass = cabin;
-
-            if (top >= maxTop * model.Height * 0.965f)
-            {
-                var panel = Open(roof, z, new Vector2[] { new(tumble * 0.97f, top + 0.006f), new(0, top + 0.036f) });
-                if (lastRoof is not null) roof.Band(lastRoof, panel, closed: false);
-                lastRoof = panel;
-            }
+            cabin.Add(u, z, w, belt, top);
         }
         body.Cap(firstBody, flip: true);
         body.Cap(lastBody!, flip: false);
-        return (body.Build($"{model.Name} body"), glass.Build($"{model.Name} glass"), roof.Build($"{model.Name} roof"));
+        return (body.Build($"{model.Name} body"), glass.Build($"{model.Name} glass"), lining.Build($"{model.Name} cabin lining"));
     }
 
     /// <summary>The car's whole outline from the sills to the roof in a few sections, closed at both ends: what the
@@ -97,15 +89,5 @@ internal static class BodyLoft
         for (int i = 0; i < rightHalf.Length; i++) ring.Add(b.Add(new Vector3(rightHalf[i].X, rightHalf[i].Y, z)));
         for (int i = rightHalf.Length - 2; i >= 1; i--) ring.Add(b.Add(new Vector3(-rightHalf[i].X, rightHalf[i].Y, z)));
         return ring.ToArray();
-    }
-
-    /// <summary>An open arc over the car from the right outline (lowest point first, ending at the centre line) to its
-    /// mirror on the left.</summary>
-    private static int[] Open(MeshBuilder b, float z, Vector2[] rightHalf)
-    {
-        var arc = new List<int>();
-        for (int i = 0; i < rightHalf.Length; i++) arc.Add(b.Add(new Vector3(rightHalf[i].X, rightHalf[i].Y, z)));
-        for (int i = rightHalf.Length - 2; i >= 0; i--) arc.Add(b.Add(new Vector3(-rightHalf[i].X, rightHalf[i].Y, z)));
-        return arc.ToArray();
     }
 }

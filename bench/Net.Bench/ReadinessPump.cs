@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+
+namespace Net.Bench;
+
+/// <summary>
+/// Ticks only the clients that have something to do: those whose socket the kernel reports
+/// readable, and those whose own time has come (a pose or call due, or the transport's timers).
+/// An idle client costs nothing between its services, so the generator's cost follows the
+/// traffic instead of the number of clients times the passes, and its passes stay short.
+/// </summary>
+internal sealed class ReadinessPump : IClientPump
+{
+    /// <summary>
+    /// How often a client with nothing arriving is serviced, for its transport's timers (reliable
+    /// resends, acknowledgements, pings): a little more often than LiteNetLib's own 15 ms update.
+    /// </summary>
+    private static readonly long ServiceTicks = Stopwatch.Frequency / 100;
+
+    /// <summary>The longest wait: bounds how late a due send, a request or a clear is taken up.</summary>
+    private const int MaxWaitMs = 1;
+
+    private readonly LoadClient[] _clients;
+    private readonly Readiness _readiness;
+    private readonly Socket?[] _registered;
+    private readonly int[] _reported;
+    private int _reportedCount;
+
+    /// <summary>When each client falls due; an entry of <see cref="_queue"/> that no longer matches it is stale and skipped.</summary>
+    private readonly long[] _due;
+
+    /// <summary>Clients by due time, so a pass touches only those it ticks, not all of them.</summary>
+    private readonly PriorityQueue<int, long> _queue = new();
+
+    public ReadinessPump(IReadOnlyList<LoadClient> clients)
+    {
+        _clients = [.. clients];
+        _readiness = new Readiness(_clients.Length);
+        _registered = new Socket?[_clients.Length];
+        _reported = new int[Math.Max(1, _clients.Length)];
+        _due = new long[_clients.Length];
+        // Spread the services over the interval so the clients do not all fall due in one pass.
+        var now = Stopwatch.GetTimestamp();
+        for (var i = 0; i < _clients.Length; i++) Schedule(i, now + ServiceTicks * i / _clients.Length);
+    }
+
+    public void Wait(long lastPassStart)
+    {
+        var timeoutMs = 0;
+        if (_queue.TryPeek(out _, out var earliest))
+        {
+            var ahead = earliest - Stopwatch.GetTimestamp();
+            if (ahead > 0) timeoutMs = (int)Math.Min(MaxWaitMs, (ahead * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency);
+        }
+        _reportedCount = _readiness.Wait(timeoutMs, _reported);
+    }
+
+    public void AllDue()
+    {
+        _queue.Clear();
+        for (var i = 0; i < _clients.Length; i++) Schedule(i, 0);
+    }
+
+    public void Pass()
+    {
+        var now = Stopwatch.GetTimestamp();
+        for (var k = 0; k < _reportedCount; k++) Tick(_reported[k]);
+        _reportedCount = 0;
+        // What a tick schedules lies after the start of the pass, so this ends.
+        while (_queue.TryPeek(out var i, out var due) && due <= now)
+        {
+            _queue.Dequeue();
+            if (due == _due[i]) Tick(i);
+        }
+    }
+
+    private void Tick(int i)
+    {
+        var client = _clients[i];
+        client.Tick(Stopwatch.GetTimestamp());
+        // A service hands what it reads to the client's queue and only the next one delivers it:
+        // service again at once rather than leaving it for the client's next due time.
+        if (client.HasUndelivered) client.Tick(Stopwatch.GetTimestamp());
+        var now = Stopwatch.GetTimestamp();
+        Schedule(i, client.HasUndelivered ? now : Math.Min(now + ServiceTicks, client.NextSendDue));
+        Register(i, client);
+    }
+
+    private void Schedule(int i, long due)
+    {
+        _due[i] = due;
+        _queue.Enqueue(i, due);
+    }
+
+    /// <summary>Adds the client's socket to the set once it exists, and again when a restart made a new one.</summary>
+    private void Register(int i, LoadClient client)
+    {
+        var socket = client.Client.Transport.ReceiveSocket;
+        if (socket is null || ReferenceEquals(socket, _registered[i])) return;
+        _readiness.Register(socket, i);
+        _registered[i] = socket;
+    }
+
+    public void Dispose() => _readiness.Dispose();
+}
