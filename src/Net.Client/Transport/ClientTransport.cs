@@ -226,7 +226,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         try
         {
             var datagram = FoldedCodec.ReadFolded(data, reader.Position, reader.AvailableBytes);
-            _order.FromFolded(datagram, m => MessageCodec.Read(data, m.Offset, m.Count));
+            if (_order.FromFolded(datagram, m => MessageCodec.Read(data, m.Offset, m.Count)) is { } taken) AcknowledgeAtOnce(peer, taken);
             if (datagram.StateCount == 0) return;
             if (!MessageCodec.IsStateBatch(data.AsSpan(datagram.StateOffset, datagram.StateCount))) throw new ProtocolException("A folded datagram ends in something other than states.");
             var batch = MessageCodec.Read(data, datagram.StateOffset, datagram.StateCount);
@@ -236,6 +236,18 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         {
             _handOver(new Inbound(InboundKind.Malformed, peer) { Reason = e.Message });
         }
+    }
+
+    /// <summary>
+    /// Acknowledges from the receiving thread while the server recovers a loss, rare enough that
+    /// its own small writer costs nothing; the frame's acknowledgement follows as usual and is
+    /// ignored as old news.
+    /// </summary>
+    private static void AcknowledgeAtOnce(NetPeer peer, ulong taken)
+    {
+        var writer = new ValueWriter(16);
+        FoldedCodec.WriteAck(writer, taken);
+        peer.Send(writer.WrittenSpan, DeliveryMethod.Sequenced);
     }
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)

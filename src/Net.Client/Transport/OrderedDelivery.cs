@@ -18,6 +18,7 @@ internal sealed class OrderedDelivery(Action<object> deliver)
     private ulong _foldedReceived;
     private ulong _foldedTaken;
     private volatile bool _repeatSeen;
+    private bool _gapOpen;
 
     /// <summary>Folded messages handed on so far: what the client acknowledges.</summary>
     public ulong Taken
@@ -44,7 +45,7 @@ internal sealed class OrderedDelivery(Action<object> deliver)
             _fromConnection.Clear();
             _folded.Clear();
             _reliableTaken = _foldedReceived = _foldedTaken = 0;
-            _repeatSeen = false;
+            _repeatSeen = _gapOpen = false;
         }
     }
 
@@ -67,23 +68,39 @@ internal sealed class OrderedDelivery(Action<object> deliver)
         }
     }
 
-    /// <summary>The messages of a folded datagram, decoded by <paramref name="read"/> (which throws <see cref="ProtocolException"/> on a malformed one).</summary>
-    public void FromFolded(FoldedDatagram datagram, Func<FoldedMessage, object> read)
+    /// <summary>
+    /// The messages of a folded datagram, decoded by <paramref name="read"/> (which throws
+    /// <see cref="ProtocolException"/> on a malformed one). Returns the acknowledgement to send at
+    /// once, without waiting for the game's next frame, when the datagram shows the server is
+    /// sending again (a repeat, or the first message after a gap): while it recovers a loss the
+    /// server holds back the rest until it hears, and a frame may be long in coming.
+    /// </summary>
+    public ulong? FromFolded(FoldedDatagram datagram, Func<FoldedMessage, object> read)
     {
         lock (_gate)
         {
+            var repeat = false;
+            var advanced = false;
             foreach (var folded in datagram.Messages)
             {
                 if (folded.Sequence <= _foldedReceived)
                 {
-                    _repeatSeen = true;
+                    _repeatSeen = repeat = true;
                     continue;
                 }
-                if (folded.Sequence != _foldedReceived + 1) break;
+                if (folded.Sequence != _foldedReceived + 1)
+                {
+                    _gapOpen = true;
+                    break;
+                }
                 _folded.Enqueue((folded.ReliableBefore, read(folded)));
                 _foldedReceived++;
+                advanced = true;
             }
             Drain();
+            var closedGap = advanced && _gapOpen;
+            if (closedGap) _gapOpen = false;
+            return repeat || closedGap ? _foldedTaken : null;
         }
     }
 

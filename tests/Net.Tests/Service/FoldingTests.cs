@@ -69,6 +69,32 @@ public class FoldingTests
     }
 
     [Fact]
+    public void When_more_than_a_datagram_of_calls_is_lost_the_rest_follow_the_first_one_sent_again_without_waiting_for_a_frame()
+    {
+        using var service = new TestService();
+        using var link = new FaultyLink(service.Server.Port);
+        var (a, _) = service.InRoom("R", "A", create: true);
+        var (_, objects) = BehindLink(service, link, "B");
+        var dropped = 0;
+        link.DropDown = d => FaultyLink.OutsideConnection(d) is { } m && FoldedCodec.IsFolded(m)
+            && FoldedCodec.ReadFolded(m, 0, m.Length).Messages.Length > 0 && Interlocked.Exchange(ref dropped, 1) == 0;
+
+        // Two calls too long to share a datagram: the first one's is lost, the second comes past the gap.
+        // While the service waits for pings the players take no frames: the server, sending the lost
+        // one again alone, hears of it from the client's receiving side.
+        a.SendRpc(CallView, "Count", RpcTarget.Others, [1, new string('x', 800)]);
+        a.SendRpc(CallView, "Count", RpcTarget.Others, [2, new string('x', 800)]);
+        service.RunUntil(() => Volatile.Read(ref dropped) == 1);
+        a.SendRpc(CallView, "Count", RpcTarget.Others, [3]);
+        service.RunUntil(() => objects.Calls.Count >= 3);
+        service.Settle();
+
+        Assert.Equal([1, 2, 3], objects.Calls.Select(c => (int)c.Args[0]!));
+        var lost = FoldedDown(link, dropped: true).Single().Folded.Messages[0].Sequence;
+        Assert.Equal(lost, FoldedDown(link).First(f => f.Folded.Messages.Any(m => m.Sequence == lost)).Folded.Messages[0].Sequence);
+    }
+
+    [Fact]
     public void Calls_too_long_to_fold_go_on_the_connection_and_every_call_still_arrives_in_the_order_sent()
     {
         using var service = new TestService();
