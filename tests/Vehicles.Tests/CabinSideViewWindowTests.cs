@@ -23,7 +23,7 @@ public class CabinSideViewWindowTests
     public void From_the_side_the_roof_is_paint_and_the_wall_hardly_shows_through_the_windows(string model)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "Window tests need a display: run them under xvfb-run.");
-        var spec = CarSpec.All.Single(s => s.Name == model);
+        var look = CarSpec.All.Single(s => s.Name == model);
         using var world = new World(WorldOptions.ForTests());
         PhysicsWorld.Install(world);
         CarTemplates.RegisterAll(world);
@@ -63,7 +63,7 @@ public class CabinSideViewWindowTests
             {
                 // Just under the roof's edge: the rail over the door windows, in the car's paint.
                 var rail = Pixel(image, eye, new Vector3(x, y - 0.035f, z));
-                Assert.True(Resembles(rail, spec.Paint) > Resembles(rail, Wall),
+                Assert.True(Resembles(rail, look.Paint) > Resembles(rail, Wall),
                     $"{model}: under the roof's edge at z {z:0.00} the side shows ({rail.R}, {rail.G}, {rail.B}), not its paint");
                 // Down in the side windows (or a pillar between them): at most a faint trace of the wall.
                 var window = Pixel(image, eye, new Vector3(x, y - 0.22f, z));
