@@ -42,6 +42,11 @@ public class CabinSideViewWindowTests
             paint.SharedMaterial = new Material { Color = Wall };
             paint.Lit = false;
             var car = w.Instantiate(w.Templates.Get(model)!, Vector3.Zero, Quaternion.Identity);
+            // Held where it stands: with no ground under it a simulated car falls for as long as the
+            // frames take, which on a busy machine moves the roof off the pixels this test reads.
+            var body = car.GetComponent<Rigidbody>()!;
+            body.IsKinematic = true;
+            if (body.Body is { } simulated) simulated.Kind = BodyKind.Kinematic;
             roofEdge = RoofEdge(car.Transform.Find("Shadow hull")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!);
             eye = new Vector3(Distance, roofEdge.Max(p => p.Y) - 0.1f, 0);
             var cam = w.CreateObject("Camera");
