@@ -53,18 +53,38 @@ internal sealed class TransportGroup
     /// Binds every socket to <paramref name="address"/>:<paramref name="port"/> (a free port when
     /// 0); false when the port is taken. Sockets that share a port would also share it with
     /// another server that asks for the same: a plain socket bound first proves the port free.
+    /// For a free port the kernel is asked through a plain socket too, since to sockets that
+    /// share their port it hands out ports other sharing sockets already hold, and two servers
+    /// would then split each other's clients.
     /// </summary>
     public bool Start(IPAddress address, int port)
     {
-        if (_transports.Length > 1 && port != 0 && !IsFree(address, port)) return false;
-        if (!_transports[0].Start(address, IPAddress.IPv6Any, port)) return false;
-        for (var i = 1; i < _transports.Length; i++)
+        if (_transports.Length == 1) return _transports[0].Start(address, IPAddress.IPv6Any, port);
+        if (port != 0) return IsFree(address, port) && StartShared(address, port);
+        // Someone may take the free port between the probe and the bind: ask again then.
+        for (var attempt = 0; attempt < FreePortAttempts; attempt++)
+            if (StartShared(address, FreePort(address))) return true;
+        return false;
+    }
+
+    private const int FreePortAttempts = 5;
+
+    private bool StartShared(IPAddress address, int port)
+    {
+        foreach (var transport in _transports)
         {
-            if (_transports[i].Start(address, IPAddress.IPv6Any, Port)) continue;
+            if (transport.Start(address, IPAddress.IPv6Any, port)) continue;
             Stop(false);
             return false;
         }
         return true;
+    }
+
+    private static int FreePort(IPAddress address)
+    {
+        using var probe = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(address, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
     /// <summary>Wakes every transport to send what was queued now rather than at its next tick.</summary>

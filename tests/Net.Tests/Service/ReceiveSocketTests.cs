@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Net.Client;
 using Net.Protocol;
 using Net.Server;
@@ -67,6 +69,44 @@ public class ReceiveSocketTests
         var (client, _) = service.Connected();
         Assert.True(client.IsConnectedAndReady);
     }
+
+    [Fact]
+    public void A_server_asking_for_any_free_port_gets_one_no_sharing_socket_holds()
+    {
+        // Sockets that share their ports, as other servers' do, holding a good part of the free
+        // ports: a server handed one of those would split its clients with their owner.
+        var held = new List<Socket>();
+        var groups = new List<TransportGroup>();
+        try
+        {
+            for (var i = 0; i < HeldSharingSockets; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+                socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                held.Add(socket);
+            }
+            var heldPorts = held.Select(s => ((IPEndPoint)s.LocalEndPoint!).Port).ToHashSet();
+
+            for (var i = 0; i < 20; i++)
+            {
+                var group = new TransportGroup(new LiteNetLib.EventBasedNetListener(), new ServerSettings { ReceiveSockets = 2 });
+                Assert.True(group.Start(IPAddress.Loopback, 0));
+                groups.Add(group);
+            }
+
+            Assert.DoesNotContain(groups, g => heldPorts.Contains(g.Port));
+        }
+        finally
+        {
+            // A transport takes a while to stop its threads: all at once.
+            Parallel.ForEach(groups, g => g.Stop(false));
+            foreach (var socket in held) socket.Dispose();
+        }
+    }
+
+    /// <summary>About a sixth of the ports the kernel hands out: without the fix nearly every run of twenty servers meets one.</summary>
+    private const int HeldSharingSockets = 5000;
 
     private static bool SomePeerNumberOnTwoSockets(GameServer server)
     {
