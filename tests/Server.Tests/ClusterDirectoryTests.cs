@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using Net.Server;
+using Testing.Cluster;
 using Testing.Online;
 using Server.Cluster;
 
@@ -11,7 +10,7 @@ public class ClusterDirectoryTests
     [Fact]
     public async Task Processes_share_the_region_directory_and_a_client_is_sent_to_the_process_of_its_region()
     {
-        using var silo = await ClusterHost.StartAsync(new ClusterSettings { SiloPort = FreeTcpPort(), GatewayPort = FreeTcpPort(), ListenOnAnyAddress = false });
+        using var silo = await ClusterHost.StartAsync(new ClusterSettings { SiloPort = FreePorts.Tcp(), GatewayPort = FreePorts.Tcp(), ListenOnAnyAddress = false });
         var log = new RecordingServerLog();
         await using var directoryA = new ClusterRegionDirectory(ClusterHost.Grains(silo), "127.0.0.1", log);
         await using var directoryB = new ClusterRegionDirectory(ClusterHost.Grains(silo), "127.0.0.1", log);
@@ -44,13 +43,4 @@ public class ClusterDirectoryTests
 
     private static ServerSettings Settings(params string[] regions) =>
         new() { Port = 0, BindAddress = "127.0.0.1", Regions = regions, StatusIntervalSeconds = 0 };
-
-    private static int FreeTcpPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 }
