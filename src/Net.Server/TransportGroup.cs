@@ -43,6 +43,9 @@ internal sealed class TransportGroup
     /// <summary>The transport of socket <paramref name="index"/>.</summary>
     public NetManager this[int index] => _transports[index];
 
+    /// <summary>The socket of transport <paramref name="index"/>, null while it is stopped.</summary>
+    public Socket? SocketOf(int index) => ManagerSocket.Of(_transports[index]);
+
     /// <summary>The port every socket listens on.</summary>
     public int Port => _transports[0].LocalPort;
 
