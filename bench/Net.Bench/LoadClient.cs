@@ -53,11 +53,14 @@ internal sealed class LoadClient : INetworkObjectHandler
     /// <summary>When its next pose or call falls due; never while it is not sending.</summary>
     public long NextSendDue => Sending && Client.InRoom ? Math.Min(_nextPose, _nextCall) : long.MaxValue;
 
-    /// <summary>Whether something it read waits to be delivered: a service queues what it reads, the next one delivers it.</summary>
+    /// <summary>Whether something it read waits to be delivered (a service that stopped early leaves it for the next).</summary>
     public bool HasUndelivered => !Client.Arrivals.AllDelivered;
 
-    /// <summary>Sends what is due, then services the client; runs on the owning worker thread.</summary>
-    public void Tick(long now)
+    /// <summary>
+    /// Sends what is due, then services the client; runs on the owning worker thread. With
+    /// <paramref name="socketReadable"/> false the caller knows its socket holds nothing, and it is not read.
+    /// </summary>
+    public void Tick(long now, bool socketReadable = true)
     {
         if (Sending && Client.InRoom)
         {
@@ -74,7 +77,7 @@ internal sealed class LoadClient : INetworkObjectHandler
                 if (Client.SendRpc(view, "Honk", CallTarget, [now])) Interlocked.Increment(ref CallsSent);
             }
         }
-        Client.Service();
+        Client.Service(socketReadable);
     }
 
     /// <summary>
@@ -92,7 +95,10 @@ internal sealed class LoadClient : INetworkObjectHandler
         _nextCall = now + random.NextInt64(CallTicks);
     }
 
-    public void OnState(Player sender, int viewId, byte[] payload) => Histogram.AddSince(BinaryPrimitives.ReadInt64LittleEndian(payload));
+    public void OnState(Player sender, int viewId, byte[] payload) => OnState(sender, viewId, (ReadOnlySpan<byte>)payload);
+
+    /// <summary>Read in place: the delays are all a load client wants of a state, and it takes hundreds a second.</summary>
+    public void OnState(Player sender, int viewId, ReadOnlySpan<byte> payload) => Histogram.AddSince(BinaryPrimitives.ReadInt64LittleEndian(payload));
 
     public void OnRpc(Player sender, int viewId, string method, object?[] arguments)
     {

@@ -64,23 +64,24 @@ internal sealed class ReadinessPump : IClientPump
     public void Pass()
     {
         var now = Stopwatch.GetTimestamp();
-        for (var k = 0; k < _reportedCount; k++) Tick(_reported[k]);
+        for (var k = 0; k < _reportedCount; k++) Tick(_reported[k], socketReadable: true);
         _reportedCount = 0;
         // What a tick schedules lies after the start of the pass, so this ends.
         while (_queue.TryPeek(out var i, out var due) && due <= now)
         {
             _queue.Dequeue();
-            if (due == _due[i]) Tick(i);
+            // Until its socket is in the set nobody else says when it is readable: it is read at every tick.
+            if (due == _due[i]) Tick(i, socketReadable: _registered[i] is null);
         }
     }
 
-    private void Tick(int i)
+    private void Tick(int i, bool socketReadable)
     {
         var client = _clients[i];
-        client.Tick(Stopwatch.GetTimestamp());
-        // A service hands what it reads to the client's queue and only the next one delivers it:
-        // service again at once rather than leaving it for the client's next due time.
-        if (client.HasUndelivered) client.Tick(Stopwatch.GetTimestamp());
+        client.Tick(Stopwatch.GetTimestamp(), socketReadable);
+        // What a service's handlers left undelivered waits for the next service: at once, rather
+        // than at the client's next due time.
+        if (client.HasUndelivered) client.Tick(Stopwatch.GetTimestamp(), socketReadable: false);
         var now = Stopwatch.GetTimestamp();
         Schedule(i, client.HasUndelivered ? now : Math.Min(now + ServiceTicks, client.NextSendDue));
         Register(i, client);
