@@ -57,10 +57,10 @@ internal sealed class LoadClient : INetworkObjectHandler
     public bool HasUndelivered => !Client.Arrivals.AllDelivered;
 
     /// <summary>
-    /// Sends what is due, then services the client; runs on the owning worker thread. With
-    /// <paramref name="socketReadable"/> false the caller knows its socket holds nothing, and it is not read.
+    /// Sends what is due, then services the client, reading its socket as <paramref name="readiness"/>
+    /// allows; runs on the owning worker thread.
     /// </summary>
-    public void Tick(long now, bool socketReadable = true)
+    public void Tick(long now, SocketReadiness readiness = SocketReadiness.Unknown)
     {
         if (Sending && Client.InRoom)
         {
@@ -77,7 +77,7 @@ internal sealed class LoadClient : INetworkObjectHandler
                 if (Client.SendRpc(view, "Honk", CallTarget, [now])) Interlocked.Increment(ref CallsSent);
             }
         }
-        Client.Service(socketReadable);
+        Client.Service(readiness);
     }
 
     /// <summary>

@@ -266,17 +266,18 @@ public sealed class NetworkClient : IDisposable
     /// selection. Stops early when a handler pauses the queue; what a handler causes (a
     /// notification it queues) is delivered by the next call. Call once per frame.
     /// </summary>
-    public void Service() => Service(socketReadable: true);
+    public void Service() => Service(SocketReadiness.Unknown);
 
     /// <summary>
     /// <see cref="Service"/> for a caller that waits on the socket itself (a load tool pumping
-    /// thousands of manual-mode clients): with <paramref name="socketReadable"/> false the kernel
-    /// has just said there is nothing to read, and the socket is not asked again. What the socket
-    /// holds is read once, before delivering; the sends the delivery and the game queued go after it.
+    /// thousands of manual-mode clients) and says what the kernel reported of it: a socket that
+    /// holds nothing is not asked again, one just reported readable is read without asking. What
+    /// the socket holds is read once, before delivering; the sends the delivery and the game
+    /// queued go after it.
     /// </summary>
-    internal void Service(bool socketReadable)
+    internal void Service(SocketReadiness readiness)
     {
-        if (socketReadable) _transport.Receive();
+        _transport.Receive(readiness);
         if (_regions.Tick() is { } choice) _inbound.RegionChosen(choice);
         MainThread.RunPending(_keepDelivering);
         _transport.Flush();

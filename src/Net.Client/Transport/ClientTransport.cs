@@ -21,6 +21,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     private readonly Action<Inbound> _handOver;
     private readonly Action<ReceivedStates> _handOverStates;
     private readonly ReceivedStatesPool _statesPool = new();
+    private readonly ReadableDrain _drain = new();
     private double _lastUpdate;
     private readonly ConcurrentDictionary<NetPeer, bool> _connected = new();
     private volatile NetPeer? _peer;
@@ -169,10 +170,15 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         Flush();
     }
 
-    /// <summary>In manual mode, reads every datagram the socket holds and hands it over; a threaded transport receives by itself.</summary>
-    public void Receive()
+    /// <summary>
+    /// In manual mode, reads every datagram the socket holds and hands it over, as cheaply as
+    /// <paramref name="readiness"/> allows; a threaded transport receives by itself.
+    /// </summary>
+    public void Receive(SocketReadiness readiness = SocketReadiness.Unknown)
     {
-        if (_manualMode && _manager.IsRunning) _manager.PollEvents();
+        if (!_manualMode || !_manager.IsRunning || readiness == SocketReadiness.NotReadable) return;
+        if (readiness == SocketReadiness.Readable && ReceiveSocket is { } socket) _drain.Drain(_manager, socket);
+        else _manager.PollEvents();
     }
 
     /// <summary>

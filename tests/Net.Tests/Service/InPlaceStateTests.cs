@@ -33,7 +33,7 @@ public class InPlaceStateTests
     }
 
     [Fact]
-    public void A_manual_client_told_its_socket_is_not_readable_leaves_it_until_a_service_reads_it()
+    public void A_manual_client_leaves_a_socket_it_is_told_is_empty_and_reads_one_it_is_told_is_readable()
     {
         using var service = new TestService();
         var (a, _) = service.InRoom("R", create: true);
@@ -56,14 +56,15 @@ public class InPlaceStateTests
             return socket.Available > 0;
         });
         var arrivals = b.Arrivals.Arrivals;
-        b.Service(socketReadable: false);
+        b.Service(SocketReadiness.NotReadable);
         Assert.Equal(arrivals, b.Arrivals.Arrivals);
         Assert.True(socket.Available > 0, "the socket was read");
 
         service.RunUntil(() =>
         {
             a.SendState(view, [1]);
-            b.Service();
+            // Read as a load tool reads a socket the kernel reported: without asking it first.
+            if (socket.Available > 0) b.Service(SocketReadiness.Readable);
             return objects.States.Count > 0;
         });
         Assert.True(b.Arrivals.AllDelivered);
