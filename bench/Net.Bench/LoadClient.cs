@@ -82,10 +82,13 @@ internal sealed class LoadClient : INetworkObjectHandler
 
     /// <summary>
     /// The next due time after <paramref name="due"/>: counted from when the send was due, not
-    /// from the tick that sent it, so ticks that come a little late do not slow the rate; after a
-    /// stall longer than one interval it starts afresh instead of catching up in a burst.
+    /// from the tick that sent it, so ticks that come a little late do not slow the rate. After a
+    /// stall longer than one interval the sends it missed are skipped, not caught up in a burst,
+    /// and the client keeps its own phase: starting afresh from the stall's end would line up
+    /// every client it held (a collection stops them all) on the same few milliseconds, and the
+    /// server would then get each room's poses in one burst instead of spread over the interval.
     /// </summary>
-    private static long Paced(long due, long interval, long now) => due + interval > now ? due + interval : now + interval;
+    private static long Paced(long due, long interval, long now) => due + ((now - due) / interval + 1) * interval;
 
     /// <summary>Staggers the first sends so the clients do not all send in the same millisecond.</summary>
     public void Stagger(Random random)
