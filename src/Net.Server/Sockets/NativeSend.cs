@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Net.Server.Sockets;
+
+/// <summary>
+/// Linux's calls that send datagrams gathered from several buffers, and the structures they read.
+/// Pointer-sized fields are <c>nint</c>/<c>nuint</c>, so the layouts are those of the C headers on
+/// 32- and 64-bit Linux alike.
+/// </summary>
+internal static unsafe partial class NativeSend
+{
+    /// <summary><c>struct iovec</c>: one piece of a datagram.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct IoVector
+    {
+        public byte* Base;
+        public nuint Length;
+    }
+
+    /// <summary><c>struct msghdr</c>: one datagram, where it goes and its pieces.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MessageHeader
+    {
+        public void* Name;
+        public uint NameLength;
+        public IoVector* Vectors;
+        public nuint VectorCount;
+        public void* Control;
+        public nuint ControlLength;
+        public int Flags;
+    }
+
+    /// <summary><c>struct mmsghdr</c>: one datagram of a <see cref="SendMessages"/> call, and the bytes it took.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct MultiMessageHeader
+    {
+        public MessageHeader Header;
+        public uint Sent;
+    }
+
+    /// <summary><c>sendmmsg</c>: how many of the datagrams left, or -1 when the first could not.</summary>
+    [LibraryImport("libc", EntryPoint = "sendmmsg", SetLastError = true)]
+    public static partial int SendMessages(int socket, MultiMessageHeader* messages, uint count, int flags);
+
+    /// <summary><c>sendmsg</c>: the bytes sent, or -1.</summary>
+    [LibraryImport("libc", EntryPoint = "sendmsg", SetLastError = true)]
+    public static partial nint SendMessage(int socket, MessageHeader* message, int flags);
+}
