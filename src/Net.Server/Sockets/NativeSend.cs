@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Net.Server.Sockets;
 
 /// <summary>
-/// Linux's calls that send datagrams gathered from several buffers, and the structures they read.
+/// Linux's call that sends many datagrams, each gathered from several buffers, and the structures it reads.
 /// Pointer-sized fields are <c>nint</c>/<c>nuint</c>, so the layouts are those of the C headers on
 /// 32- and 64-bit Linux alike.
 /// </summary>
@@ -39,10 +39,6 @@ internal static unsafe partial class NativeSend
     }
 
     /// <summary><c>sendmmsg</c>: how many of the datagrams left, or -1 when the first could not.</summary>
-    [LibraryImport("libc", EntryPoint = "sendmmsg", SetLastError = true)]
+    [LibraryImport("libc", EntryPoint = "sendmmsg")]
     public static partial int SendMessages(int socket, MultiMessageHeader* messages, uint count, int flags);
-
-    /// <summary><c>sendmsg</c>: the bytes sent, or -1.</summary>
-    [LibraryImport("libc", EntryPoint = "sendmsg", SetLastError = true)]
-    public static partial nint SendMessage(int socket, MessageHeader* message, int flags);
 }
