@@ -65,7 +65,7 @@ if (singleLoad == 0)
 
 // Grow the load until delivery misses 20 ms at the 99th percentile (or the steps run out);
 // the headline is clients per fully used server core at the largest load that met it.
-int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3500, 5000, 7500, 10000];
+int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 5000, 7500, 10000];
 LoadBench.Result? best = null, last = null;
 int? generatorBoundAt = null;
 foreach (var clients in steps)
