@@ -100,7 +100,9 @@ public sealed class GameServer : IDisposable
     /// </summary>
     private void BatchStates()
     {
-        var interval = Stopwatch.Frequency * Math.Max(1, Settings.StateBatchIntervalMs) / 1000;
+        var slices = Math.Max(1, Settings.StateBatchSlices);
+        var interval = Stopwatch.Frequency * Math.Max(1, Settings.StateBatchIntervalMs) / 1000 / slices;
+        var slice = 0;
         var due = Stopwatch.GetTimestamp();
         var maintenanceDue = due;
         while (_running)
@@ -116,7 +118,8 @@ public sealed class GameServer : IDisposable
             else if (wait < -interval) due = Stopwatch.GetTimestamp(); // far behind: start afresh rather than burst
             try
             {
-                _senders.Send(_core.TakeStates());
+                _senders.Send(_core.TakeStates(slice, slices));
+                slice = (slice + 1) % slices;
             }
             catch (Exception e)
             {

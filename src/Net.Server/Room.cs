@@ -55,6 +55,16 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
 
     private ulong _stateSequence;
 
+    /// <summary>
+    /// Which slice of the batch interval the room's states leave in, of <paramref name="slices"/>:
+    /// from the room's random key, so rooms spread evenly over the slices and independently of
+    /// how they spread over the sender threads.
+    /// </summary>
+    public int BatchSlice(int slices) => (int)((ulong)StateKey % (ulong)Math.Max(1, slices));
+
+    /// <summary>How many times the room's gathered states have left; a player's share of one batch is counted against it.</summary>
+    public int Flushes { get; set; }
+
     /// <summary>A fixed number of the room, spreading rooms over the state sender threads.</summary>
     public int SenderShard { get; } = (int)((ulong)Interlocked.Increment(ref _rooms) % int.MaxValue);
 

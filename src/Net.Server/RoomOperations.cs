@@ -12,7 +12,6 @@ namespace Net.Server;
 internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Folding folding, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log)
 {
     private readonly List<Room> _roomsWithStates = new();
-    private int _batchNumber;
 
     /// <summary>Changes room or player properties; a null value removes its key.</summary>
     public void SetProperties(ClientSession session, Parameters p)
@@ -160,9 +159,9 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Fol
         // States are replaced many times a second, so past its share of one interval a state is
         // dropped rather than stored: a flood then costs a bounded buffer, not memory.
         var size = payload.Length + 12;
-        if (session.StateBatchNumber != _batchNumber)
+        if (session.StateBatchNumber != room.Flushes)
         {
-            session.StateBatchNumber = _batchNumber;
+            session.StateBatchNumber = room.Flushes;
             session.StateBytesInBatch = 0;
         }
         if (session.StateBytesInBatch + size > limits.MaxStateBytesPerClientPerBatch || room.PendingStateBytes + size > limits.MaxStateBytesPerRoomPerBatch) return;
@@ -179,23 +178,33 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Fol
     }
 
     /// <summary>
-    /// Hands each room's states gathered since the last call to <paramref name="outgoing"/>, one
-    /// datagram per player, with each player's folded messages in front of the first; then the
-    /// folded messages of players whose room had no states. Batching turns twenty small sends per
-    /// pose into one send per player per interval, which is what lets one core carry thousands of drivers.
+    /// Hands the states gathered since its last turn of every room in <paramref name="slice"/> of
+    /// <paramref name="slices"/> to <paramref name="outgoing"/>, one datagram per player, with each
+    /// player's folded messages in front of the first; then the folded messages of that slice's
+    /// players whose room had no states. Batching turns twenty small sends per pose into one send
+    /// per player per interval, which is what lets one core carry thousands of drivers; taking the
+    /// rooms a slice at a time spreads those sends over the interval instead of one burst whose
+    /// last datagram waits for all the others.
     /// </summary>
-    public void FlushStates()
+    public void FlushStates(int slice, int slices)
     {
-        foreach (var room in _roomsWithStates)
+        var kept = 0;
+        for (var r = 0; r < _roomsWithStates.Count; r++)
         {
+            var room = _roomsWithStates[r];
+            if (room.BatchSlice(slices) != slice)
+            {
+                _roomsWithStates[kept++] = room;
+                continue;
+            }
             for (var i = 0; i < room.PendingStates.Count; i++)
                 outgoing.Add(room.PendingStates[i], room.Players.Values, room.SenderShard, i == 0 ? folding : null);
             room.PendingStates.Clear();
             room.PendingStateBytes = 0;
+            room.Flushes++;
         }
-        _roomsWithStates.Clear();
-        folding.FlushRest(outgoing);
-        _batchNumber++;
+        _roomsWithStates.RemoveRange(kept, _roomsWithStates.Count - kept);
+        folding.FlushRest(outgoing, slice, slices);
     }
 
     private bool TryCache(ClientSession session, Room room, OperationCode op, CachedEvent entry)

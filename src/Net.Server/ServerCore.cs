@@ -303,16 +303,17 @@ internal sealed class ServerCore : INetEventListener
     }
 
     /// <summary>
-    /// The state batches gathered since the last call, with their targets, for the caller to
-    /// send outside the lock; valid until the next call. Also wakes the transport for the events
-    /// queued meanwhile, so they leave with the batches.
+    /// The state batches of the rooms in <paramref name="slice"/> of <paramref name="slices"/>
+    /// gathered since their last turn, with their targets, for the caller to send outside the
+    /// lock; valid until the next call. Also wakes the transport for the events queued meanwhile,
+    /// so they leave with the batches.
     /// </summary>
-    public OutgoingStates TakeStates()
+    public OutgoingStates TakeStates(int slice = 0, int slices = 1)
     {
         lock (_gate)
         {
             _outgoing.Recycle();
-            _rooms.FlushStates();
+            _rooms.FlushStates(slice, slices);
             FlushIfQueued();
             return _outgoing;
         }

@@ -58,6 +58,14 @@ public sealed record ServerSettings
     public int StateBatchIntervalMs { get; init; } = 8;
 
     /// <summary>
+    /// Slices of <see cref="StateBatchIntervalMs"/> the rooms take turns in: each room's batches
+    /// still leave once an interval, but a slice of the rooms at a time, so the sends are spread
+    /// over the interval instead of one burst whose last datagram waits for all the others (a few
+    /// milliseconds at thousands of players).
+    /// </summary>
+    public int StateBatchSlices { get; init; } = 4;
+
+    /// <summary>
     /// Threads that send the state batches, each owning a share of the rooms. Sending is most of
     /// the server's work (the send system call itself), and every interval's batches must have
     /// left before the next one: half the cores, one to eight, keeps a share's sends well inside
