@@ -84,7 +84,11 @@ public sealed record ServerSettings
     /// <summary>Whether the transport counts the datagrams it sends and receives (see <see cref="GameServer.Traffic"/>), for benchmarks.</summary>
     public bool CountTraffic { get; init; }
 
-    /// <summary>Whether the socket is driven by direct system calls (Linux and Windows), which saves an allocation and a copy per datagram.</summary>
+    /// <summary>
+    /// Whether the socket is driven by direct system calls (Linux and Windows), which saves an
+    /// allocation and a copy per datagram; on Linux the server then receives with its own batched
+    /// loop (see <see cref="ReceiveGatherMicroseconds"/>).
+    /// </summary>
     public bool UseNativeSockets { get; init; } = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
 
     /// <summary>Seconds between status lines (0 for none).</summary>

@@ -11,7 +11,9 @@ namespace Net.Server;
 /// Linux) and the kernel hashes each client's address and port to one of them, so a client
 /// always lands on the same socket while the receive threads share the clients. Each transport
 /// owns the connections that arrived on its socket; anything sent outside a connection may
-/// leave from any of them, since they share the address a client checks.
+/// leave from any of them, since they share the address a client checks. On Linux each socket
+/// is read by the server's own batched receive loop (<see cref="SocketReceiveLoop"/>) instead of
+/// LiteNetLib's receive thread.
 /// </summary>
 internal sealed class TransportGroup
 {
