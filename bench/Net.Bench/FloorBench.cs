@@ -93,7 +93,7 @@ internal static partial class FloorBench
     private static partial int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>CPU time of the calling thread (CLOCK_THREAD_CPUTIME_ID), in nanoseconds.</summary>
-    private static long ThreadCpuNanoseconds()
+    public static long ThreadCpuNanoseconds()
     {
         ClockGetTime(3, out var time);
         return time.Seconds * 1_000_000_000 + time.Nanoseconds;

@@ -65,7 +65,7 @@ if (singleLoad == 0)
 
 // Grow the load until delivery misses 20 ms at the 99th percentile (or the steps run out);
 // the headline is clients per fully used server core at the largest load that met it.
-int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3500, 5000, 7500, 10000];
+int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 5000, 7500, 10000];
 LoadBench.Result? best = null, last = null;
 int? generatorBoundAt = null;
 foreach (var clients in steps)
@@ -97,8 +97,14 @@ var measured = best ?? last;
 Console.WriteLine($"floor_send_us_per_datagram: {floor.SendUs:F2}");
 Console.WriteLine($"floor_receive_us_per_datagram: {floor.ReceiveUs:F2}");
 Console.WriteLine($"floor_us_per_client_second: {floor.UsPerClientSecond:F1}");
+// The same sends to sockets that readers wait on, as the load's clients do: what a loopback server cannot go below.
+var live = LiveFloorBench.Run(quick ? 0.5 : 2);
+var liveUsPerClientSecond = FloorBench.NeededSentPerClientSecond * live.SendUs + FloorBench.NeededReceivedPerClientSecond * floor.ReceiveUs;
+Console.WriteLine($"live_floor_send_us_per_datagram: {live.SendUs:F2} ({live.DeliveredShare:P0} taken in)");
+Console.WriteLine($"live_floor_us_per_client_second: {liveUsPerClientSecond:F1}");
 Console.WriteLine($"server_us_per_client_second: {measured?.ServerUsPerClientSecond ?? 0:F1}");
 Console.WriteLine($"floor_efficiency_ratio: {(measured is null ? 0 : floor.UsPerClientSecond / measured.ServerUsPerClientSecond):F3}");
+Console.WriteLine($"live_floor_efficiency_ratio: {(measured is null ? 0 : liveUsPerClientSecond / measured.ServerUsPerClientSecond):F3}");
 Console.WriteLine($"datagrams_sent_per_client_second: {measured?.SentPerClientSecond ?? 0:F1}");
 Console.WriteLine($"datagrams_received_per_client_second: {measured?.ReceivedPerClientSecond ?? 0:F1}");
 Console.WriteLine($"clients_measured: {best?.Clients ?? 0}");

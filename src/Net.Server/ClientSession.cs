@@ -2,6 +2,7 @@ using LiteNetLib;
 using Net.Protocol;
 using Net.Server.Admission;
 using Net.Server.Logging;
+using Net.Server.Sockets;
 
 namespace Net.Server;
 
@@ -10,6 +11,12 @@ internal sealed class ClientSession(NetPeer peer, RegionState region, string nic
 {
     /// <summary>The transport connection.</summary>
     public NetPeer Peer { get; } = peer;
+
+    /// <summary>
+    /// Where its datagrams outside the connection go, in the kernel's form too: worked out once,
+    /// not on each of the hundred-odd a second it is sent. Renewed by <see cref="AddressChanged"/>.
+    /// </summary>
+    public SendTarget Target { get; private set; } = new(peer);
 
     /// <summary>The region the client connected to.</summary>
     public RegionState Region { get; } = region;
@@ -58,6 +65,9 @@ internal sealed class ClientSession(NetPeer peer, RegionState region, string nic
 
     /// <summary>Set once the client is being dropped; later packets are ignored.</summary>
     public bool Dropped { get; set; }
+
+    /// <summary>The transport has moved the connection to the client's new address: its datagrams follow.</summary>
+    public void AddressChanged() => Target = new SendTarget(Peer);
 
     /// <summary>The wire record of this player.</summary>
     public PlayerRecord ToRecord() => new(ActorNumber, Nickname, Properties);

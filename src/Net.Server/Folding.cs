@@ -44,7 +44,7 @@ internal sealed class Folding
         var datagram = TryWrite(to.Folded, now, FoldedCodec.MaxDatagramBytes - batch.Length, outgoing);
         if (datagram is null) return false;
         datagram.WriteRaw(batch.WrittenSpan);
-        outgoing.Add(datagram, to.Peer, shard);
+        outgoing.Add(datagram, to.Target, shard);
         return true;
     }
 
@@ -67,7 +67,7 @@ internal sealed class Folding
             for (var sent = 0; sent < MaxDatagramsPerBatch; sent++)
             {
                 if (TryWrite(stream, now, FoldedCodec.MaxDatagramBytes, outgoing) is not { } datagram) break;
-                outgoing.Add(datagram, session.Peer, shard);
+                outgoing.Add(datagram, session.Target, shard);
             }
         }
         _listed.RemoveRange(kept, _listed.Count - kept);

@@ -65,7 +65,14 @@ public sealed class GameServer : IDisposable
     public void ApplyRemote(string region, IReadOnlyList<RemoteRoom> rooms, IReadOnlyList<ProcessLoad> loads) => _core.ApplyRemote(region, rooms, loads);
 
     /// <summary>Datagrams the sockets have sent and received so far (zeros unless <see cref="ServerSettings.CountTraffic"/>).</summary>
-    public (long Sent, long Received) Traffic => _transports.Traffic;
+    public (long Sent, long Received) Traffic
+    {
+        get
+        {
+            var (sent, received) = _transports.Traffic;
+            return Settings.CountTraffic ? (sent + _senders.SentDirectly, received) : (sent, received);
+        }
+    }
 
     /// <summary>How many sockets receive on <see cref="Port"/>.</summary>
     public int ReceiveSockets => _transports.Count;

@@ -1,5 +1,5 @@
-using System.Net;
 using Net.Protocol;
+using Net.Server.Sockets;
 
 namespace Net.Server;
 
@@ -21,7 +21,7 @@ internal sealed class OutgoingStates
     {
         public ValueWriter Batch { get; set; } = null!;
 
-        public List<IPEndPoint> Targets { get; } = new();
+        public List<SendTarget> Targets { get; } = new();
 
         /// <summary>Which sender thread sends it: always the same for one room, so a room's batches leave in order.</summary>
         public int Shard { get; set; }
@@ -46,11 +46,11 @@ internal sealed class OutgoingStates
         // By index: this runs for every room many times a second, and an enumerator through the
         // interface would be an allocation each time.
         for (var i = 0; i < players.Count; i++)
-            if (!players[i].Dropped && folding?.TryFoldInto(players[i], batch, this, shard) != true) entry.Targets.Add(players[i].Peer);
+            if (!players[i].Dropped && folding?.TryFoldInto(players[i], batch, this, shard) != true) entry.Targets.Add(players[i].Target);
     }
 
     /// <summary>Queues <paramref name="datagram"/> for <paramref name="target"/> alone. Under the server's lock.</summary>
-    public void Add(ValueWriter datagram, IPEndPoint target, int shard) => Add(datagram, shard).Targets.Add(target);
+    public void Add(ValueWriter datagram, SendTarget target, int shard) => Add(datagram, shard).Targets.Add(target);
 
     private Entry Add(ValueWriter batch, int shard)
     {

@@ -238,7 +238,10 @@ internal sealed class ServerCore : INetEventListener
 
     public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
 
-    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) => Guarded(peer, () =>
+    {
+        if (_sessions.TryGetValue(peer, out var session)) session.AddressChanged();
+    });
 
     /// <summary>
     /// Runs one peer's event under the lock. Whatever it throws drops that peer and nothing else;

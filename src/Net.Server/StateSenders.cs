@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using Net.Server.Sockets;
+
 namespace Net.Server;
 
 /// <summary>
@@ -16,7 +19,9 @@ internal sealed class StateSenders : IDisposable
     private readonly SemaphoreSlim[] _go;
     private readonly CountdownEvent _done;
     private readonly IServerLog _log;
+    private readonly StateBatchSender[]? _direct;
     private OutgoingStates? _work;
+    private long _sentDirectly;
     private volatile bool _running = true;
 
     public StateSenders(TransportGroup transports, int threads, IServerLog log)
@@ -26,9 +31,16 @@ internal sealed class StateSenders : IDisposable
         var count = Math.Max(1, threads);
         _go = Enumerable.Range(0, count).Select(_ => new SemaphoreSlim(0)).ToArray();
         _done = new CountdownEvent(count);
+        _direct = StateBatchSender.IsSupported ? Enumerable.Range(0, count).Select(_ => new StateBatchSender()).ToArray() : null;
         _threads = count == 1 ? [] : Enumerable.Range(0, count).Select(i => new Thread(() => Run(i)) { IsBackground = true, Name = $"state sender {i}" }).ToArray();
         foreach (var thread in _threads) thread.Start();
     }
+
+    /// <summary>
+    /// Datagrams sent past the transport, which does not count them: the server adds them to its
+    /// own figures so the traffic it reports stays whole.
+    /// </summary>
+    public long SentDirectly => Interlocked.Read(ref _sentDirectly);
 
     /// <summary>Sends every batch of <paramref name="states"/> and returns when all have left.</summary>
     public void Send(OutgoingStates states)
@@ -68,13 +80,25 @@ internal sealed class StateSenders : IDisposable
     private void SendShare(OutgoingStates states, int index, int of)
     {
         // Each sender its own socket where there are several: any of them may send outside a connection.
-        var socket = _transports[index % _transports.Count];
+        var transport = index % _transports.Count;
+        if (_direct is not null && _transports.SocketOf(transport) is { } socket)
+        {
+            var sender = _direct[index];
+            var sent = 0L;
+            for (var i = 0; i < states.Count; i++)
+            {
+                var entry = states[i];
+                if (entry.Shard % of == index) sent += sender.Send(socket, entry.Batch.WrittenSpan, CollectionsMarshal.AsSpan(entry.Targets));
+            }
+            Interlocked.Add(ref _sentDirectly, sent);
+            return;
+        }
         for (var i = 0; i < states.Count; i++)
         {
             var entry = states[i];
             if (entry.Shard % of != index) continue;
             var datagram = entry.Batch.WrittenSpan;
-            foreach (var target in entry.Targets) socket.SendUnconnectedMessage(datagram, target);
+            foreach (var target in entry.Targets) _transports[transport].SendUnconnectedMessage(datagram, target.EndPoint);
         }
     }
 

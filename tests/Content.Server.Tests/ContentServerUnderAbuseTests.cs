@@ -10,7 +10,10 @@ public sealed class ContentServerUnderAbuseTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private readonly ContentServer _server;
-    private readonly HttpClient _http = new() { Timeout = Patience };
+    // Each real request on a connection of its own: the server closes a kept-alive one after its
+    // head timeout, and a pooled connection reused just as that close arrives fails with a reset
+    // that says nothing about whether the server still answers.
+    private readonly HttpClient _http = new() { Timeout = Patience, DefaultRequestHeaders = { ConnectionClose = true } };
     private readonly List<Socket> _sockets = new();
 
     public ContentServerUnderAbuseTests()

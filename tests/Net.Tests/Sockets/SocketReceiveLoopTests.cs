@@ -30,7 +30,7 @@ public sealed class SocketReceiveLoopTests : IDisposable
     [SkippableFact]
     public void A_burst_waiting_beyond_several_batches_arrives_whole_each_datagram_from_its_sender()
     {
-        Skip.IfNot(ReceiveSyscalls.Supported);
+        Skip.IfNot(ReceiveSyscalls.Supported, "the server receives with its own loop on 64-bit Linux only");
         var transport = new NetManager(_listener) { UnconnectedMessagesEnabled = true, UnsyncedEvents = true, IPv6Enabled = false };
         Assert.True(transport.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0, manualMode: true));
         try
@@ -69,7 +69,7 @@ public sealed class SocketReceiveLoopTests : IDisposable
     [SkippableFact]
     public void Stopping_the_sockets_ends_their_threads_and_closes_them_and_they_start_again()
     {
-        Skip.IfNot(ReceiveSyscalls.Supported);
+        Skip.IfNot(ReceiveSyscalls.Supported, "the server receives with its own loop on 64-bit Linux only");
         var group = new TransportGroup(_listener, new ServerSettings { ReceiveSockets = 2 });
         for (var round = 0; round < 2; round++)
         {

@@ -1,0 +1,53 @@
+using System.Net;
+using LiteNetLib;
+using Net.Protocol;
+using Net.Server;
+using Net.Server.Sockets;
+using Testing.Online;
+
+namespace Net.Tests.Sockets;
+
+/// <summary>The sender threads over shared sockets: every batch once, each room's in order, and all of them in the server's traffic.</summary>
+public class StateSendersTests
+{
+    [SkippableFact]
+    public void Several_threads_send_every_batch_once_each_rooms_in_order_and_count_what_they_sent()
+    {
+        Skip.IfNot(StateBatchSender.IsSupported, "only Linux sends past the transport");
+        const int Rooms = 5, Rounds = 3;
+        var transports = new TransportGroup(new EventBasedNetListener(), new ServerSettings { ReceiveSockets = 2 });
+        Assert.True(transports.Start(IPAddress.Loopback, 0));
+        var log = new RecordingServerLog();
+        using var clients = new PlainReceivers(40);
+        using (var senders = new StateSenders(transports, threads: 3, log))
+        {
+            var states = new OutgoingStates();
+            for (var round = 1; round <= Rounds; round++)
+            {
+                for (var i = 0; i < clients.Count; i++)
+                {
+                    var batch = states.RentWriter();
+                    batch.WriteRaw(Batch(room: i % Rooms, round));
+                    states.Add(batch, new SendTarget(clients.EndPointOf(i)), shard: i % Rooms);
+                }
+                senders.Send(states);
+                states.Recycle();
+            }
+            Assert.Equal(clients.Count * Rounds, senders.SentDirectly);
+        }
+        transports.Stop(false);
+
+        for (var i = 0; i < clients.Count; i++)
+            for (var round = 1; round <= Rounds; round++)
+                Assert.Equal(Batch(i % Rooms, round), clients.Next(i).Datagram[1..]);
+        Assert.Empty(log.Warnings);
+    }
+
+    private static byte[] Batch(int room, int round)
+    {
+        var writer = new ValueWriter();
+        MessageCodec.BeginStateBatch(writer, roomKey: 0x5eed + room, (ulong)round);
+        MessageCodec.AppendToBatch(writer, new StateMessage(1, 1001, [(byte)room, (byte)round]));
+        return writer.ToArray();
+    }
+}
