@@ -96,9 +96,17 @@ internal sealed class TransportGroup
         var transport = _transports[index];
         if (!_ownThreads) return transport.Start(address, IPAddress.IPv6Any, port);
         if (!transport.Start(address, IPAddress.IPv6Any, port, manualMode: true)) return false;
+        ManagerSocket.Of(transport)!.ReceiveBufferSize = ReceiveBufferBytes;
         TransportThreads.Start(transport, index, _receiveGather);
         return true;
     }
+
+    /// <summary>
+    /// Room for what waits in a socket while its thread gathers or works through a burst: a few
+    /// thousand clients sending at once overflowed LiteNetLib's megabyte, and every reliable
+    /// message lost there waits for its resend. The kernel caps it at its own maximum.
+    /// </summary>
+    private const int ReceiveBufferBytes = 4 << 20;
 
     private static int FreePort(IPAddress address)
     {
