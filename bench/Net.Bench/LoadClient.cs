@@ -53,11 +53,14 @@ internal sealed class LoadClient : INetworkObjectHandler
     /// <summary>When its next pose or call falls due; never while it is not sending.</summary>
     public long NextSendDue => Sending && Client.InRoom ? Math.Min(_nextPose, _nextCall) : long.MaxValue;
 
-    /// <summary>Whether something it read waits to be delivered: a service queues what it reads, the next one delivers it.</summary>
+    /// <summary>Whether something it read waits to be delivered (a service that stopped early leaves it for the next).</summary>
     public bool HasUndelivered => !Client.Arrivals.AllDelivered;
 
-    /// <summary>Sends what is due, then services the client; runs on the owning worker thread.</summary>
-    public void Tick(long now)
+    /// <summary>
+    /// Sends what is due, then services the client, reading its socket as <paramref name="readiness"/>
+    /// allows; runs on the owning worker thread.
+    /// </summary>
+    public void Tick(long now, SocketReadiness readiness = SocketReadiness.Unknown)
     {
         if (Sending && Client.InRoom)
         {
@@ -74,15 +77,18 @@ internal sealed class LoadClient : INetworkObjectHandler
                 if (Client.SendRpc(view, "Honk", CallTarget, [now])) Interlocked.Increment(ref CallsSent);
             }
         }
-        Client.Service();
+        Client.Service(readiness);
     }
 
     /// <summary>
     /// The next due time after <paramref name="due"/>: counted from when the send was due, not
-    /// from the tick that sent it, so ticks that come a little late do not slow the rate; after a
-    /// stall longer than one interval it starts afresh instead of catching up in a burst.
+    /// from the tick that sent it, so ticks that come a little late do not slow the rate. After a
+    /// stall longer than one interval the sends it missed are skipped, not caught up in a burst,
+    /// and the client keeps its own phase: starting afresh from the stall's end would line up
+    /// every client it held (a collection stops them all) on the same few milliseconds, and the
+    /// server would then get each room's poses in one burst instead of spread over the interval.
     /// </summary>
-    private static long Paced(long due, long interval, long now) => due + interval > now ? due + interval : now + interval;
+    private static long Paced(long due, long interval, long now) => due + ((now - due) / interval + 1) * interval;
 
     /// <summary>Staggers the first sends so the clients do not all send in the same millisecond.</summary>
     public void Stagger(Random random)
@@ -92,7 +98,10 @@ internal sealed class LoadClient : INetworkObjectHandler
         _nextCall = now + random.NextInt64(CallTicks);
     }
 
-    public void OnState(Player sender, int viewId, byte[] payload) => Histogram.AddSince(BinaryPrimitives.ReadInt64LittleEndian(payload));
+    public void OnState(Player sender, int viewId, byte[] payload) => OnState(sender, viewId, (ReadOnlySpan<byte>)payload);
+
+    /// <summary>Read in place: the delays are all a load client wants of a state, and it takes hundreds a second.</summary>
+    public void OnState(Player sender, int viewId, ReadOnlySpan<byte> payload) => Histogram.AddSince(BinaryPrimitives.ReadInt64LittleEndian(payload));
 
     public void OnRpc(Player sender, int viewId, string method, object?[] arguments)
     {

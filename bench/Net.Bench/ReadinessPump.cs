@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using Net.Client;
 
 namespace Net.Bench;
 
@@ -64,26 +65,36 @@ internal sealed class ReadinessPump : IClientPump
     public void Pass()
     {
         var now = Stopwatch.GetTimestamp();
-        for (var k = 0; k < _reportedCount; k++) Tick(_reported[k]);
+        for (var k = 0; k < _reportedCount; k++) Tick(_reported[k], reported: true);
         _reportedCount = 0;
         // What a tick schedules lies after the start of the pass, so this ends.
         while (_queue.TryPeek(out var i, out var due) && due <= now)
         {
             _queue.Dequeue();
-            if (due == _due[i]) Tick(i);
+            if (due == _due[i]) Tick(i, reported: false);
         }
     }
 
-    private void Tick(int i)
+    private void Tick(int i, bool reported)
     {
         var client = _clients[i];
-        client.Tick(Stopwatch.GetTimestamp());
-        // A service hands what it reads to the client's queue and only the next one delivers it:
-        // service again at once rather than leaving it for the client's next due time.
-        if (client.HasUndelivered) client.Tick(Stopwatch.GetTimestamp());
+        client.Tick(Stopwatch.GetTimestamp(), Readiness(i, client, reported));
+        // What a service's handlers left undelivered waits for the next service: at once, rather
+        // than at the client's next due time.
+        if (client.HasUndelivered) client.Tick(Stopwatch.GetTimestamp(), SocketReadiness.NotReadable);
         var now = Stopwatch.GetTimestamp();
         Schedule(i, client.HasUndelivered ? now : Math.Min(now + ServiceTicks, client.NextSendDue));
         Register(i, client);
+    }
+
+    /// <summary>
+    /// What the last wait said of the client's socket: readable when it was reported, empty when
+    /// not. A socket not (or no longer) the one in the set has nobody reporting on it: it is asked.
+    /// </summary>
+    private SocketReadiness Readiness(int i, LoadClient client, bool reported)
+    {
+        if (_registered[i] is not { } registered || !ReferenceEquals(registered, client.Client.Transport.ReceiveSocket)) return SocketReadiness.Unknown;
+        return reported ? SocketReadiness.Readable : SocketReadiness.NotReadable;
     }
 
     private void Schedule(int i, long due)

@@ -64,6 +64,21 @@ internal sealed class InboundProcessor(NetworkClient client)
         }
     }
 
+    /// <summary>
+    /// Hands the states of a batch to the object handler, read in place: those of the current
+    /// connection's room, newer than the last batch, from players in the room other than this one.
+    /// </summary>
+    public void States(ReceivedStates received)
+    {
+        if (received.Peer is null || received.Peer != client.Transport.Peer) return;
+        // Read as it was checked on arrival, so only a reader that cannot start stops here.
+        if (!StateBatchReader.TryStart(received.Batch, out var batch)) return;
+        if (client.CurrentRoom is not { } room || !room.Accepts(batch.RoomKey, batch.Sequence)) return;
+        while (batch.TryReadNext(out var senderActor, out var viewId, out var payload))
+            if (senderActor != client.LocalPlayer.ActorNumber && room.GetPlayer(senderActor) is { } sender)
+                client.ObjectHandler?.OnState(sender, viewId, payload);
+    }
+
     /// <summary>Region selection finished: report the measurements and connect to the best region.</summary>
     public void RegionChosen(RegionChoice choice)
     {

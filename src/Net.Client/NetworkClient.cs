@@ -18,6 +18,7 @@ public sealed class NetworkClient : IDisposable
     private readonly InboundProcessor _inbound;
     private readonly OperationSender _sender;
     private readonly Action<object?> _processItem;
+    private readonly Action<object?> _processStates;
     private readonly Func<bool> _keepDelivering;
     private int _resolveAttempt;
     private int _nextViewNumber = 1;
@@ -31,11 +32,16 @@ public sealed class NetworkClient : IDisposable
         Clock = clock ?? MonotonicClock.Instance;
         MainThread = new MainThreadQueue(Clock);
         _processItem = ProcessItem;
+        _processStates = ProcessStates;
         _keepDelivering = () => IsMessageQueueRunning;
         _transport = new ClientTransport(manualTransport, Clock, item =>
         {
             Arrivals.Arrive(item);
             MainThread.Post(_processItem, item);
+        }, states =>
+        {
+            Arrivals.Arrive();
+            MainThread.Post(_processStates, states);
         });
         _regions = new RegionSelector(_transport, Clock);
         _sender = new OperationSender(_transport, () => Warn, () => Settings.MaxRequestBytes);
@@ -260,18 +266,41 @@ public sealed class NetworkClient : IDisposable
     /// selection. Stops early when a handler pauses the queue; what a handler causes (a
     /// notification it queues) is delivered by the next call. Call once per frame.
     /// </summary>
-    public void Service()
+    public void Service() => Service(SocketReadiness.Unknown);
+
+    /// <summary>
+    /// <see cref="Service"/> for a caller that waits on the socket itself (a load tool pumping
+    /// thousands of manual-mode clients) and says what the kernel reported of it: a socket that
+    /// holds nothing is not asked again, one just reported readable is read without asking. What
+    /// the socket holds is read once, before delivering; the sends the delivery and the game
+    /// queued go after it.
+    /// </summary>
+    internal void Service(SocketReadiness readiness)
     {
-        _transport.Pump();
+        _transport.Receive(readiness);
         if (_regions.Tick() is { } choice) _inbound.RegionChosen(choice);
         MainThread.RunPending(_keepDelivering);
-        _transport.Pump();
+        _transport.Flush();
     }
 
     private void ProcessItem(object? item)
     {
         Arrivals.Delivered();
         _inbound.Process((Inbound)item!);
+    }
+
+    private void ProcessStates(object? item)
+    {
+        var states = (ReceivedStates)item!;
+        Arrivals.Delivered();
+        try
+        {
+            _inbound.States(states);
+        }
+        finally
+        {
+            _transport.Return(states);
+        }
     }
 
     /// <summary>Drops the socket without a goodbye, as a crash would (the server sees a timeout).</summary>

@@ -64,10 +64,13 @@ public sealed class Room
     /// Whether a state batch belongs to this room and is newer than every one applied so far; a
     /// batch from a room left earlier, a forged one or one overtaken on the way is dropped.
     /// </summary>
-    internal bool Accepts(StateBatch batch)
+    internal bool Accepts(StateBatch batch) => Accepts(batch.RoomKey, batch.Sequence);
+
+    /// <summary>Whether the batch of room key <paramref name="roomKey"/> and number <paramref name="sequence"/> is taken (see <see cref="Accepts(StateBatch)"/>).</summary>
+    internal bool Accepts(long roomKey, ulong sequence)
     {
-        if (batch.RoomKey != StateKey || batch.Sequence <= _lastStateSequence) return false;
-        _lastStateSequence = batch.Sequence;
+        if (roomKey != StateKey || sequence <= _lastStateSequence) return false;
+        _lastStateSequence = sequence;
         return true;
     }
 

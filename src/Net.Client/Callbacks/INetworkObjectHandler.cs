@@ -20,6 +20,14 @@ public interface INetworkObjectHandler
     /// <summary>Frequent state of view <paramref name="viewId"/> arrived from its owner.</summary>
     void OnState(Player sender, int viewId, byte[] payload);
 
+    /// <summary>
+    /// Frequent state of view <paramref name="viewId"/> arrived from its owner, read in place:
+    /// <paramref name="payload"/> is only valid during the call. By default it goes on as a copy to
+    /// <see cref="OnState(Player, int, byte[])"/>; a handler that reads it at once takes it here
+    /// and costs no allocation per state.
+    /// </summary>
+    void OnState(Player sender, int viewId, ReadOnlySpan<byte> payload) => OnState(sender, viewId, payload.ToArray());
+
     /// <summary><paramref name="player"/> left: its objects must go.</summary>
     void OnPlayerLeft(Player player);
 

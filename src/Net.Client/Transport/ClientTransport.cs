@@ -9,8 +9,9 @@ namespace Net.Client;
 
 /// <summary>
 /// The client's UDP side. LiteNetLib's threads decode packets into <see cref="Inbound"/> items
-/// and hand them over (<c>handOver</c> queues them for the main thread); arrivals are stamped on
-/// the client's clock. Nothing here blocks the caller.
+/// and hand them over (<c>handOver</c> queues them for the main thread); state batches, most of
+/// what arrives, go over as <see cref="ReceivedStates"/> copies read in place later
+/// (<c>handOverStates</c>). Arrivals are stamped on the client's clock. Nothing here blocks the caller.
 /// </summary>
 internal sealed class ClientTransport : INetEventListener, IDisposable
 {
@@ -18,6 +19,9 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     private readonly bool _manualMode;
     private readonly IClock _clock;
     private readonly Action<Inbound> _handOver;
+    private readonly Action<ReceivedStates> _handOverStates;
+    private readonly ReceivedStatesPool _statesPool = new();
+    private readonly ReadableDrain _drain = new();
     private double _lastUpdate;
     private readonly ConcurrentDictionary<NetPeer, bool> _connected = new();
     private volatile NetPeer? _peer;
@@ -30,11 +34,19 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     private readonly OrderedDelivery _order;
     private readonly FoldedAcks _acks;
 
-    public ClientTransport(bool manualMode, IClock clock, Action<Inbound> handOver)
+    /// <summary>
+    /// How long a manual-mode transport goes without LiteNetLib's update when it has nothing to
+    /// send: its timers (resends, acknowledgements, pings, timeouts) run at its own threaded pace,
+    /// and a client serviced for every datagram that arrives does not run them each time.
+    /// </summary>
+    private const double ManualUpdateSeconds = 0.010;
+
+    public ClientTransport(bool manualMode, IClock clock, Action<Inbound> handOver, Action<ReceivedStates> handOverStates)
     {
         _manualMode = manualMode;
         _clock = clock;
         _handOver = handOver;
+        _handOverStates = handOverStates;
         _lastUpdate = clock.Now;
         _order = new OrderedDelivery(message => _handOver(new Inbound(InboundKind.Message, _peer) { Message = message, Arrived = _clock.Now }));
         _acks = new FoldedAcks(_order, clock);
@@ -151,8 +163,29 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
     /// <summary>The acknowledgement of the folded messages taken in so far, for a pose to carry (0 when there is none). Main thread.</summary>
     public ulong CarryAck() => _acks.Carry();
 
-    /// <summary>Runs the transport's work on the caller's thread in manual mode; flushes sends otherwise.</summary>
+    /// <summary>Receives what the socket holds, then sends what is due (<see cref="Receive"/>, <see cref="Flush"/>).</summary>
     public void Pump()
+    {
+        Receive();
+        Flush();
+    }
+
+    /// <summary>
+    /// In manual mode, reads every datagram the socket holds and hands it over, as cheaply as
+    /// <paramref name="readiness"/> allows; a threaded transport receives by itself.
+    /// </summary>
+    public void Receive(SocketReadiness readiness = SocketReadiness.Unknown)
+    {
+        if (!_manualMode || !_manager.IsRunning || readiness == SocketReadiness.NotReadable) return;
+        if (readiness == SocketReadiness.Readable && ReceiveSocket is { } socket) _drain.Drain(_manager, socket);
+        else _manager.PollEvents();
+    }
+
+    /// <summary>
+    /// Sends what was queued since the last call, and an acknowledgement alone when one is due. In
+    /// manual mode it also runs LiteNetLib's timers, but only once they are due, or with sends waiting.
+    /// </summary>
+    public void Flush()
     {
         if (!_manager.IsRunning) return;
         if (_peer is { } peer && _acks.SendIfDue(peer)) _unflushed = true;
@@ -163,11 +196,15 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
             _unflushed = false;
             return;
         }
-        _manager.PollEvents();
         var now = _clock.Now;
+        if (!_unflushed && now - _lastUpdate < ManualUpdateSeconds) return;
+        _unflushed = false;
         _manager.ManualUpdate((float)((now - _lastUpdate) * 1000.0));
         _lastUpdate = now;
     }
+
+    /// <summary>Takes back a batch the main thread has read.</summary>
+    public void Return(ReceivedStates states) => _statesPool.Return(states);
 
     /// <summary>Stops the socket without telling the server, as a crash would.</summary>
     public void Kill()
@@ -228,14 +265,27 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
             var datagram = FoldedCodec.ReadFolded(data, reader.Position, reader.AvailableBytes);
             if (_order.FromFolded(datagram, m => MessageCodec.Read(data, m.Offset, m.Count)) is { } taken) AcknowledgeAtOnce(peer, taken);
             if (datagram.StateCount == 0) return;
-            if (!MessageCodec.IsStateBatch(data.AsSpan(datagram.StateOffset, datagram.StateCount))) throw new ProtocolException("A folded datagram ends in something other than states.");
-            var batch = MessageCodec.Read(data, datagram.StateOffset, datagram.StateCount);
-            _handOver(new Inbound(InboundKind.Message, peer) { Message = batch, Arrived = _clock.Now });
+            var states = data.AsSpan(datagram.StateOffset, datagram.StateCount);
+            if (!MessageCodec.IsStateBatch(states)) throw new ProtocolException("A folded datagram ends in something other than states.");
+            HandOverStates(peer, states);
         }
         catch (ProtocolException e)
         {
             _handOver(new Inbound(InboundKind.Malformed, peer) { Reason = e.Message });
         }
+    }
+
+    /// <summary>Hands a copy of a state batch to the main thread; a malformed one goes over as such, as any unreadable message.</summary>
+    private void HandOverStates(NetPeer peer, ReadOnlySpan<byte> batch)
+    {
+        if (!StateBatchReader.IsWellFormed(batch))
+        {
+            _handOver(new Inbound(InboundKind.Malformed, peer) { Reason = "A state batch does not read." });
+            return;
+        }
+        var states = _statesPool.Take();
+        states.Fill(peer, batch, _clock.Now);
+        _handOverStates(states);
     }
 
     /// <summary>
@@ -257,7 +307,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         var datagram = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
         if (MessageCodec.IsStateBatch(datagram))
         {
-            if (_peer is { } peer && remoteEndPoint.Equals(peer)) OnNetworkReceive(peer, reader, 0, DeliveryMethod.Unreliable);
+            if (_peer is { } peer && remoteEndPoint.Equals(peer)) HandOverStates(peer, datagram);
             return;
         }
         if (FoldedCodec.IsFolded(datagram))
