@@ -80,10 +80,23 @@ public sealed record ServerSettings
     /// </summary>
     public int ReceiveSockets { get; init; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
+    /// <summary>
+    /// Microseconds a socket's receive thread waits after taking fewer datagrams than one batch
+    /// holds, before it takes the next (Linux). Woken for every datagram, the thread would spend
+    /// more on waking and on a system call each than on the datagrams; meanwhile the next ones
+    /// gather and are taken in one call. Half a millisecond adds at most that to a datagram's
+    /// delay, far inside the delivery budget; an idle socket waits for its next datagram instead.
+    /// </summary>
+    public int ReceiveGatherMicroseconds { get; init; } = 500;
+
     /// <summary>Whether the transport counts the datagrams it sends and receives (see <see cref="GameServer.Traffic"/>), for benchmarks.</summary>
     public bool CountTraffic { get; init; }
 
-    /// <summary>Whether the socket is driven by direct system calls (Linux and Windows), which saves an allocation and a copy per datagram.</summary>
+    /// <summary>
+    /// Whether the socket is driven by direct system calls (Linux and Windows), which saves an
+    /// allocation and a copy per datagram; on Linux the server then receives with its own batched
+    /// loop (see <see cref="ReceiveGatherMicroseconds"/>).
+    /// </summary>
     public bool UseNativeSockets { get; init; } = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
 
     /// <summary>Seconds between status lines (0 for none).</summary>

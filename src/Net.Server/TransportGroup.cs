@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Net.Server.Sockets;
 
 namespace Net.Server;
 
@@ -10,14 +11,21 @@ namespace Net.Server;
 /// Linux) and the kernel hashes each client's address and port to one of them, so a client
 /// always lands on the same socket while the receive threads share the clients. Each transport
 /// owns the connections that arrived on its socket; anything sent outside a connection may
-/// leave from any of them, since they share the address a client checks.
+/// leave from any of them, since they share the address a client checks. On Linux each socket
+/// is read by the server's own batched receive loop (<see cref="SocketReceiveLoop"/>) instead of
+/// LiteNetLib's receive thread.
 /// </summary>
 internal sealed class TransportGroup
 {
     private readonly NetManager[] _transports;
+    private readonly bool _ownThreads;
+    private readonly TimeSpan _receiveGather;
 
     public TransportGroup(INetEventListener listener, ServerSettings settings)
     {
+        // Where the batched receive calls exist, the server's own threads drive the transports.
+        _ownThreads = ReceiveSyscalls.Supported && settings.UseNativeSockets;
+        _receiveGather = TimeSpan.FromTicks(Math.Max(0, settings.ReceiveGatherMicroseconds) * TimeSpan.TicksPerMicrosecond);
         // Only Linux spreads one port's datagrams over its sockets; elsewhere a second socket would receive nothing.
         var count = OperatingSystem.IsLinux() ? Math.Max(1, settings.ReceiveSockets) : 1;
         _transports = Enumerable.Range(0, count).Select(_ => new NetManager(listener)
@@ -62,7 +70,7 @@ internal sealed class TransportGroup
     /// </summary>
     public bool Start(IPAddress address, int port)
     {
-        if (_transports.Length == 1) return _transports[0].Start(address, IPAddress.IPv6Any, port);
+        if (_transports.Length == 1) return StartOne(0, address, port);
         if (port != 0) return IsFree(address, port) && StartShared(address, port);
         // Someone may take the free port between the probe and the bind: ask again then.
         for (var attempt = 0; attempt < FreePortAttempts; attempt++)
@@ -74,14 +82,31 @@ internal sealed class TransportGroup
 
     private bool StartShared(IPAddress address, int port)
     {
-        foreach (var transport in _transports)
+        for (var i = 0; i < _transports.Length; i++)
         {
-            if (transport.Start(address, IPAddress.IPv6Any, port)) continue;
+            if (StartOne(i, address, port)) continue;
             Stop(false);
             return false;
         }
         return true;
     }
+
+    private bool StartOne(int index, IPAddress address, int port)
+    {
+        var transport = _transports[index];
+        if (!_ownThreads) return transport.Start(address, IPAddress.IPv6Any, port);
+        if (!transport.Start(address, IPAddress.IPv6Any, port, manualMode: true)) return false;
+        ManagerSocket.Of(transport)!.ReceiveBufferSize = ReceiveBufferBytes;
+        TransportThreads.Start(transport, index, _receiveGather);
+        return true;
+    }
+
+    /// <summary>
+    /// Room for what waits in a socket while its thread gathers or works through a burst: a few
+    /// thousand clients sending at once overflowed LiteNetLib's megabyte, and every reliable
+    /// message lost there waits for its resend. The kernel caps it at its own maximum.
+    /// </summary>
+    private const int ReceiveBufferBytes = 4 << 20;
 
     private static int FreePort(IPAddress address)
     {
