@@ -49,12 +49,12 @@ internal sealed class Folding
     }
 
     /// <summary>
-    /// Sends the messages still due of every client whose room's turn <paramref name="slice"/> of
-    /// <paramref name="slices"/> is (or who has left its room), in datagrams of messages alone, and
+    /// Sends the messages still due of every client whose room's <paramref name="turn"/> it is (or
+    /// who has left its room), in datagrams of messages alone, and
     /// forgets the clients with nothing left. The others wait for their room's turn, where their
     /// messages can ride on its states.
     /// </summary>
-    public void FlushRest(OutgoingStates outgoing, int slice = 0, int slices = 1)
+    public void FlushRest(OutgoingStates outgoing, BatchTurn turn)
     {
         var now = Stopwatch.GetTimestamp();
         var kept = 0;
@@ -68,7 +68,7 @@ internal sealed class Folding
                 continue;
             }
             _listed[kept++] = session;
-            if (session.Room is { } room && room.BatchSlice(slices) != slice) continue;
+            if (session.Room is { } room && !turn.Includes(room.BatchSlice(turn.Slices))) continue;
             var shard = session.Room?.SenderShard ?? session.Peer.Id;
             for (var sent = 0; sent < MaxDatagramsPerBatch; sent++)
             {

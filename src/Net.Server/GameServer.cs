@@ -100,11 +100,9 @@ public sealed class GameServer : IDisposable
     /// </summary>
     private void BatchStates()
     {
-        var slices = Math.Max(1, Settings.StateBatchSlices);
-        var interval = Stopwatch.Frequency * Math.Max(1, Settings.StateBatchIntervalMs) / 1000 / slices;
-        var slice = 0;
-        var due = Stopwatch.GetTimestamp();
-        var maintenanceDue = due;
+        var interval = Stopwatch.Frequency * Math.Max(1, Settings.StateBatchIntervalMs) / 1000;
+        var schedule = new BatchSchedule(interval, Settings.StateBatchSlices, Stopwatch.GetTimestamp());
+        var maintenanceDue = schedule.NextDue;
         while (_running)
         {
             if (Stopwatch.GetTimestamp() >= maintenanceDue)
@@ -112,14 +110,11 @@ public sealed class GameServer : IDisposable
                 maintenanceDue = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 4;
                 Maintain();
             }
-            due += interval;
-            var wait = due - Stopwatch.GetTimestamp();
+            var wait = schedule.NextDue - Stopwatch.GetTimestamp();
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
-            else if (wait < -interval) due = Stopwatch.GetTimestamp(); // far behind: start afresh rather than burst
             try
             {
-                _senders.Send(_core.TakeStates(slice, slices));
-                slice = (slice + 1) % slices;
+                _senders.Send(_core.TakeStates(schedule.Take(Stopwatch.GetTimestamp())));
             }
             catch (Exception e)
             {

@@ -178,21 +178,21 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Fol
     }
 
     /// <summary>
-    /// Hands the states gathered since its last turn of every room in <paramref name="slice"/> of
-    /// <paramref name="slices"/> to <paramref name="outgoing"/>, one datagram per player, with each
+    /// Hands the states gathered since its last turn of every room whose <paramref name="turn"/> it
+    /// is to <paramref name="outgoing"/>, one datagram per player, with each
     /// player's folded messages in front of the first; then the folded messages of that slice's
     /// players whose room had no states. Batching turns twenty small sends per pose into one send
     /// per player per interval, which is what lets one core carry thousands of drivers; taking the
     /// rooms a slice at a time spreads those sends over the interval instead of one burst whose
     /// last datagram waits for all the others.
     /// </summary>
-    public void FlushStates(int slice, int slices)
+    public void FlushStates(BatchTurn turn)
     {
         var kept = 0;
         for (var r = 0; r < _roomsWithStates.Count; r++)
         {
             var room = _roomsWithStates[r];
-            if (room.BatchSlice(slices) != slice)
+            if (!turn.Includes(room.BatchSlice(turn.Slices)))
             {
                 _roomsWithStates[kept++] = room;
                 continue;
@@ -204,7 +204,7 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Fol
             room.Flushes++;
         }
         _roomsWithStates.RemoveRange(kept, _roomsWithStates.Count - kept);
-        folding.FlushRest(outgoing, slice, slices);
+        folding.FlushRest(outgoing, turn);
     }
 
     private bool TryCache(ClientSession session, Room room, OperationCode op, CachedEvent entry)

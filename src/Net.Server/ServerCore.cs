@@ -303,17 +303,16 @@ internal sealed class ServerCore : INetEventListener
     }
 
     /// <summary>
-    /// The state batches of the rooms in <paramref name="slice"/> of <paramref name="slices"/>
-    /// gathered since their last turn, with their targets, for the caller to send outside the
+    /// The state batches of the rooms whose <paramref name="turn"/> it is, gathered since their last one, with their targets, for the caller to send outside the
     /// lock; valid until the next call. Also wakes the transport for the events queued meanwhile,
     /// so they leave with the batches.
     /// </summary>
-    public OutgoingStates TakeStates(int slice = 0, int slices = 1)
+    public OutgoingStates TakeStates(BatchTurn turn)
     {
         lock (_gate)
         {
             _outgoing.Recycle();
-            _rooms.FlushStates(slice, slices);
+            _rooms.FlushStates(turn);
             FlushIfQueued();
             return _outgoing;
         }

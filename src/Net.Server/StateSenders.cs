@@ -16,8 +16,12 @@ internal sealed class StateSenders : IDisposable
 {
     private readonly TransportGroup _transports;
     private readonly Thread[] _threads;
-    private readonly SemaphoreSlim[] _go;
-    private readonly CountdownEvent _done;
+    // Waits that block at once instead of spinning first: a turn comes every couple of
+    // milliseconds, and every sender spinning at each one costs more than the wake-up it saves.
+    private readonly ManualResetEventSlim[] _go;
+    private readonly ManualResetEventSlim _allDone = new(false, spinCount: 0);
+    private readonly bool[] _hasWork;
+    private int _pending;
     private readonly IServerLog _log;
     private readonly StateBatchSender[]? _direct;
     private OutgoingStates? _work;
@@ -29,8 +33,8 @@ internal sealed class StateSenders : IDisposable
         _transports = transports;
         _log = log;
         var count = Math.Max(1, threads);
-        _go = Enumerable.Range(0, count).Select(_ => new SemaphoreSlim(0)).ToArray();
-        _done = new CountdownEvent(count);
+        _go = Enumerable.Range(0, count).Select(_ => new ManualResetEventSlim(false, spinCount: 0)).ToArray();
+        _hasWork = new bool[count];
         _direct = StateBatchSender.IsSupported ? Enumerable.Range(0, count).Select(_ => new StateBatchSender()).ToArray() : null;
         _threads = count == 1 ? [] : Enumerable.Range(0, count).Select(i => new Thread(() => Run(i)) { IsBackground = true, Name = $"state sender {i}" }).ToArray();
         foreach (var thread in _threads) thread.Start();
@@ -51,9 +55,21 @@ internal sealed class StateSenders : IDisposable
             return;
         }
         _work = states;
-        _done.Reset();
-        foreach (var go in _go) go.Release();
-        _done.Wait();
+        // Only the threads whose share has batches this turn are woken: a turn may be one slice of the rooms.
+        Array.Clear(_hasWork);
+        var busy = 0;
+        for (var i = 0; i < states.Count; i++)
+        {
+            ref var has = ref _hasWork[states[i].Shard % _threads.Length];
+            if (!has) busy++;
+            has = true;
+        }
+        if (busy == 0) return;
+        _pending = busy;
+        _allDone.Reset();
+        for (var i = 0; i < _go.Length; i++)
+            if (_hasWork[i]) _go[i].Set();
+        _allDone.Wait();
     }
 
     private void Run(int index)
@@ -61,6 +77,7 @@ internal sealed class StateSenders : IDisposable
         while (true)
         {
             _go[index].Wait();
+            _go[index].Reset();
             if (!_running) return;
             try
             {
@@ -72,7 +89,7 @@ internal sealed class StateSenders : IDisposable
             }
             finally
             {
-                _done.Signal();
+                if (Interlocked.Decrement(ref _pending) == 0) _allDone.Set();
             }
         }
     }
@@ -105,7 +122,7 @@ internal sealed class StateSenders : IDisposable
     public void Dispose()
     {
         _running = false;
-        foreach (var go in _go) go.Release();
+        foreach (var go in _go) go.Set();
         foreach (var thread in _threads) thread.Join(1000);
     }
 }
