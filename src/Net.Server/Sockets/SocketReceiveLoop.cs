@@ -8,8 +8,8 @@ namespace Net.Server.Sockets;
 /// <summary>
 /// Receives one transport's socket in place of LiteNetLib's own receive thread, which wakes and
 /// makes a system call for every datagram. This one drains the socket in batches, and after a
-/// batch that was not full waits a short quantum so the next datagrams gather meanwhile: under
-/// load a wake-up and a call serve many datagrams. Each datagram goes to the transport exactly as
+/// batch that was not full (but more than a trickle) waits a short quantum so the next datagrams
+/// gather meanwhile: under load a wake-up and a call serve many datagrams. Each datagram goes to the transport exactly as
 /// its own loop hands it over: in a pooled packet, from the peer's own endpoint when the sender is
 /// connected, else from an endpoint of its own. An idle socket blocks the thread until readable.
 /// </summary>
@@ -17,6 +17,9 @@ internal sealed class SocketReceiveLoop
 {
     /// <summary>Datagrams one drain takes at most.</summary>
     public const int BatchSize = 64;
+
+    /// <summary>Datagrams a drain must take for the loop to wait for more to gather before the next.</summary>
+    private const int GatherFrom = 4;
 
     /// <summary>How long an idle wait lasts before the loop looks again whether its transport stopped.</summary>
     private const int IdleWaitMs = 50;
@@ -70,7 +73,9 @@ internal sealed class SocketReceiveLoop
             if (count > 0)
             {
                 for (var i = 0; i < count; i++) Deliver(batch, i);
-                if (count < batch.Capacity) Gather();
+                // A trickle gathers nothing worth the wait and would only hold up the next
+                // request of a client waiting for its answer: it goes back to waiting for readable.
+                if (count >= GatherFrom && count < batch.Capacity) Gather();
             }
             else if (error is EAgain or EIntr)
             {
