@@ -57,6 +57,8 @@ if (singleLoad == 0)
     Console.WriteLine($"operation_round_trip_ms: {serviceMs:F3}");
     Console.WriteLine($"bare_echo_round_trip_ms: {echoMs:F3}");
     Console.WriteLine($"round_trip_ratio: {serviceMs / echoMs:F3}");
+    // "--round-trip" measures only the round trip, for chasing its rare stalls.
+    if (args.Contains("--round-trip")) return 0;
 
     var (resident, managed) = IdleMemoryBench.Run(quick ? 1000 : 2000);
     Console.WriteLine($"idle_connection_resident_bytes: {resident:F0}");

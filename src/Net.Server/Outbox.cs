@@ -12,6 +12,7 @@ internal sealed class Outbox(Folding folding)
 {
     private readonly ValueWriter _writer = new(1024);
     private readonly ValueWriter _ordered = new(1024);
+    private readonly ConnectionSendWatch _sends = new();
 
     private bool _queued;
     private bool _replyQueued;
@@ -34,6 +35,9 @@ internal sealed class Outbox(Folding folding)
         _queued = _replyQueued = false;
         return queued;
     }
+
+    /// <summary>Whether a reliable message sent earlier had been left behind by the transport and is now back on its way; wake the transport then.</summary>
+    public bool RescueStranded() => _sends.Rescue();
 
     /// <summary>Answers a request, on the connection so that it leaves at once.</summary>
     public void Respond(ClientSession to, OperationCode code, ReturnCode result, string message = "", Parameters? parameters = null)
@@ -138,6 +142,7 @@ internal sealed class Outbox(Folding folding)
             to.Peer.Send(message, DeliveryMethod.ReliableOrdered);
         }
         stream.ReliableSent++;
+        _sends.Sent(to.Peer);
         _queued = true;
     }
 }

@@ -277,12 +277,6 @@ internal sealed class ServerCore : INetEventListener
         }
     }
 
-    /// <summary>Sends what the last step queued now rather than at the transport's next tick.</summary>
-    private void FlushIfQueued()
-    {
-        if (_outbox.TakeQueued()) Transports?.TriggerUpdate();
-    }
-
     private void Drop(ClientSession session, DisconnectCause cause, string reason)
     {
         _log.Warning($"{session} dropped: {reason}");
@@ -305,7 +299,7 @@ internal sealed class ServerCore : INetEventListener
     /// <summary>
     /// The state batches of the rooms whose <paramref name="turn"/> it is, gathered since their last one, with their targets, for the caller to send outside the
     /// lock; valid until the next call. Also wakes the transport for the events queued meanwhile,
-    /// so they leave with the batches.
+    /// so they leave with the batches, and for replies it left behind.
     /// </summary>
     public OutgoingStates TakeStates(BatchTurn turn)
     {
@@ -313,7 +307,7 @@ internal sealed class ServerCore : INetEventListener
         {
             _outgoing.Recycle();
             _rooms.FlushStates(turn);
-            FlushIfQueued();
+            if (_outbox.RescueStranded() | _outbox.TakeQueued()) Transports?.TriggerUpdate();
             return _outgoing;
         }
     }

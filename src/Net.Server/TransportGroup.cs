@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Net.Transport;
 using Net.Server.Sockets;
 
 namespace Net.Server;

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine;
 using LiteNetLib;
+using Net.Transport;
 using Net.Protocol;
 
 namespace Net.Client;
@@ -191,8 +192,10 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         if (_peer is { } peer && _acks.SendIfDue(peer)) _unflushed = true;
         if (!_manualMode)
         {
-            // Wake the transport to send what was queued this frame instead of waiting for its next tick.
-            if (_unflushed) _manager.TriggerUpdate();
+            // Wake the transport to send what was queued this frame instead of waiting for its next tick;
+            // a send of an earlier frame that its tick left behind goes now as well.
+            var rescued = _peer is { } connection && (StrandedSends.Rescue(connection, DeliveryMethod.ReliableOrdered) | StrandedSends.Rescue(connection, DeliveryMethod.Sequenced));
+            if (_unflushed || rescued) _manager.TriggerUpdate();
             _unflushed = false;
             return;
         }

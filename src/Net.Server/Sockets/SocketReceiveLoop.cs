@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Net.Transport;
 using static Net.Server.Sockets.ReceiveSyscalls;
 
 namespace Net.Server.Sockets;
