@@ -194,8 +194,7 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         {
             // Wake the transport to send what was queued this frame instead of waiting for its next tick;
             // a send of an earlier frame that its tick left behind goes now as well.
-            var rescued = _peer is { } connection && (StrandedSends.Rescue(connection, DeliveryMethod.ReliableOrdered) | StrandedSends.Rescue(connection, DeliveryMethod.Sequenced));
-            if (_unflushed || rescued) _manager.TriggerUpdate();
+            if (RescueStranded() | _unflushed) _manager.TriggerUpdate();
             _unflushed = false;
             return;
         }
@@ -205,6 +204,16 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
         _manager.ManualUpdate((float)((now - _lastUpdate) * 1000.0));
         _lastUpdate = now;
     }
+
+    /// <summary>
+    /// Puts back on their way the sends of a threaded transport that its tick left behind (see
+    /// <see cref="StrandedSends"/>); true when there were any. Looked at every frame, and at every
+    /// round-trip measurement on the transport's own thread, so an owner that waits for an answer
+    /// without servicing the client still gets it, a ping interval late.
+    /// </summary>
+    private bool RescueStranded() =>
+        !_manualMode && _peer is { } peer
+        && (StrandedSends.Rescue(peer, DeliveryMethod.ReliableOrdered) | StrandedSends.Rescue(peer, DeliveryMethod.Sequenced));
 
     /// <summary>Takes back a batch the main thread has read.</summary>
     public void Return(ReceivedStates states) => _statesPool.Return(states);
@@ -324,7 +333,10 @@ internal sealed class ClientTransport : INetEventListener, IDisposable
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
 
-    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
+    {
+        if (RescueStranded()) _manager.TriggerUpdate();
+    }
 
     public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
 

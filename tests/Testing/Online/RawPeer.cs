@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using LiteNetLib;
 using Net.Client;
 using Net.Protocol;
+using Net.Transport;
 
 namespace Testing.Online;
 
@@ -97,13 +98,22 @@ public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
-    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) => RescueStranded();
     public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
     public void OnMessageDelivered(NetPeer peer, object userData) { }
     public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
     public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
 
-    void IParticipant.Tick() { }
+    /// <summary>
+    /// Sends from the test's thread race the transport's own, which can leave one behind (see
+    /// <see cref="StrandedSends"/>): the game's client looks every frame, and so does this peer.
+    /// </summary>
+    void IParticipant.Tick() => RescueStranded();
+
+    private void RescueStranded()
+    {
+        if (_peer is { } peer && StrandedSends.Rescue(peer, DeliveryMethod.ReliableOrdered)) _manager.TriggerUpdate();
+    }
 
     WaitHandle IParticipant.ArrivalSignal => _arrivals.ArrivalSignal;
 
