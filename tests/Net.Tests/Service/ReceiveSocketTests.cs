@@ -74,7 +74,11 @@ public class ReceiveSocketTests
     public void A_server_asking_for_any_free_port_gets_one_no_sharing_socket_holds()
     {
         // Sockets that share their ports, as other servers' do, holding a good part of the free
-        // ports: a server handed one of those would split its clients with their owner.
+        // ports: a server handed one of those would split its clients with their owner. They sit
+        // on a loopback address of their own: on the servers' 127.0.0.1 the kernel would let them
+        // join the port of any server the tests run meanwhile, in this process or another, and
+        // take a share of its clients' datagrams.
+        var address = IPAddress.Parse("127.0.0.99");
         var held = new List<Socket>();
         var groups = new List<TransportGroup>();
         try
@@ -83,7 +87,7 @@ public class ReceiveSocketTests
             {
                 var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
                 socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
-                socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                socket.Bind(new IPEndPoint(address, 0));
                 held.Add(socket);
             }
             var heldPorts = held.Select(s => ((IPEndPoint)s.LocalEndPoint!).Port).ToHashSet();
@@ -91,7 +95,7 @@ public class ReceiveSocketTests
             for (var i = 0; i < 20; i++)
             {
                 var group = new TransportGroup(new LiteNetLib.EventBasedNetListener(), new ServerSettings { ReceiveSockets = 2 });
-                Assert.True(group.Start(IPAddress.Loopback, 0));
+                Assert.True(group.Start(address, 0));
                 groups.Add(group);
             }
 
