@@ -47,6 +47,10 @@ internal static class LoadBench
         swarm.Do(c => c.Sending = true, c => c.Sending);
         Thread.Sleep(TimeSpan.FromSeconds(warmSeconds));
 
+        // Room for a second beyond the window: the histograms are read after it. Starting the
+        // window collects once, so the deliveries that collection held up drain before the count starts.
+        var held = GeneratorGc.HoldCollections(clients, measureSeconds + 1);
+        Thread.Sleep(TimeSpan.FromMilliseconds(250));
         swarm.ClearHistograms();
         var cpuBefore = server.CpuTime;
         var threadsBefore = ThreadTimes.Of(server.ProcessId);
@@ -63,6 +67,7 @@ internal static class LoadBench
         var generatorCores = (self.TotalProcessorTime - generatorBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
         var collections = GC.CollectionCount(0) - collectionsBefore;
         var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+        if (held) GeneratorGc.ReleaseCollections();
         var trafficAfter = server.Traffic();
         var clientSeconds = clients * clock.Elapsed.TotalSeconds;
         var histogram = swarm.Merged();
