@@ -64,7 +64,8 @@ internal sealed class TransportGroup
     /// <summary>
     /// Binds every socket to <paramref name="address"/>:<paramref name="port"/> (a free port when
     /// 0); false when the port is taken. Sockets that share a port would also share it with
-    /// another server that asks for the same: a plain socket bound first proves the port free.
+    /// another server that asks for the same: a plain socket bound first proves the port free,
+    /// and a <see cref="PortClaim"/> keeps two of ours from passing that proof at the same time.
     /// For a free port the kernel is asked through a plain socket too, since to sockets that
     /// share their port it hands out ports other sharing sockets already hold, and two servers
     /// would then split each other's clients.
@@ -72,7 +73,7 @@ internal sealed class TransportGroup
     public bool Start(IPAddress address, int port)
     {
         if (_transports.Length == 1) return StartOne(0, address, port);
-        if (port != 0) return IsFree(address, port) && StartShared(address, port);
+        if (port != 0) return StartShared(address, port);
         // Someone may take the free port between the probe and the bind: ask again then.
         for (var attempt = 0; attempt < FreePortAttempts; attempt++)
             if (StartShared(address, FreePort(address))) return true;
@@ -81,8 +82,21 @@ internal sealed class TransportGroup
 
     private const int FreePortAttempts = 5;
 
+    /// <summary>The hold on the shared port while its sockets are open (see <see cref="PortClaim"/>).</summary>
+    private PortClaim? _claim;
+
     private bool StartShared(IPAddress address, int port)
     {
+        // Claimed before the probe: another of our servers then either holds the claim or has
+        // bound already, and the probe sees its sockets.
+        var claim = PortClaim.TryTake(address, port);
+        if (claim is null) return false;
+        if (!IsFree(address, port))
+        {
+            claim.Dispose();
+            return false;
+        }
+        _claim = claim;
         for (var i = 0; i < _transports.Length; i++)
         {
             if (StartOne(i, address, port)) continue;
@@ -148,6 +162,8 @@ internal sealed class TransportGroup
     {
         foreach (var transport in _transports)
             if (transport.IsRunning) transport.Stop(sendDisconnects);
+        _claim?.Dispose();
+        _claim = null;
     }
 
     private static bool IsFree(IPAddress address, int port)

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Net.Client;
 using Net.Protocol;
 using Net.Server;
+using Net.Server.Sockets;
 using Testing.Online;
 
 namespace Net.Tests.Service;
@@ -68,6 +69,31 @@ public class ReceiveSocketTests
         Assert.Throws<InvalidOperationException>(second.Start);
         var (client, _) = service.Connected();
         Assert.True(client.IsConnectedAndReady);
+    }
+
+    [Fact]
+    public void A_port_another_server_is_claiming_is_not_shared_and_can_be_had_once_let_go()
+    {
+        // As two games bringing back the built-in service at the same moment: the one that
+        // claimed the port first is still binding its sockets when the other asks.
+        var port = FreePort();
+        var settings = new ServerSettings { Port = port, BindAddress = "127.0.0.1", ReceiveSockets = 3, StatusIntervalSeconds = 0 };
+        using (PortClaim.TryTake(IPAddress.Loopback, port))
+        {
+            Assert.Null(PortClaim.TryTake(IPAddress.Loopback, port));
+            using var second = new GameServer(settings, new RecordingServerLog());
+            Assert.Throws<InvalidOperationException>(second.Start);
+        }
+        using var server = new GameServer(settings, new RecordingServerLog());
+        server.Start();
+        Assert.Equal(port, server.Port);
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
     [Fact]
