@@ -28,6 +28,16 @@ internal sealed class ChildServer : IDisposable
     /// <summary>The receive sockets the servers run with; the server's default when null.</summary>
     public static int? ReceiveSockets { get; set; }
 
+    /// <summary>Whether the servers sample what they allocate, for <see cref="Allocations"/>.</summary>
+    public static bool SampleAllocations { get; set; }
+
+    /// <summary>What the server allocated most since the last call, by type, when <see cref="SampleAllocations"/> is set.</summary>
+    public string Allocations()
+    {
+        _process.StandardInput.WriteLine("allocations");
+        return _process.StandardOutput.ReadLine()!["allocations ".Length..];
+    }
+
     /// <summary>The server process's id.</summary>
     public int ProcessId => _process.Id;
 
@@ -45,11 +55,13 @@ internal sealed class ChildServer : IDisposable
     public static ChildServer Start()
     {
         var batch = (BatchIntervalMs is { } ms ? $" --batch-ms {ms}" : "") + (SenderThreads is { } n ? $" --senders {n}" : "")
-            + (ReceiveSockets is { } sockets ? $" --receive-sockets {sockets}" : "");
+            + (ReceiveSockets is { } sockets ? $" --receive-sockets {sockets}" : "") + (SampleAllocations ? " --sample-allocations" : "");
         var info = new ProcessStartInfo(Environment.ProcessPath!, "--serve" + batch)
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
+        // The collector the dedicated server ships with: its pauses hold every pose in flight.
+        info.Environment["DOTNET_gcServer"] = "1";
         var process = Process.Start(info)!;
         var ready = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The server process ended at once.");
         return new ChildServer(process, int.Parse(ready.Split(' ')[1]));
@@ -63,16 +75,19 @@ internal sealed class ChildServer : IDisposable
         return (long.Parse(parts[1]), long.Parse(parts[2]));
     }
 
-    /// <summary>Datagrams the server has sent and received so far, and how often one of its threads had to wait for a lock.</summary>
-    public (long Sent, long Received, long LockContentions) Traffic()
+    /// <summary>
+    /// Datagrams the server has sent and received so far, how often one of its threads had to wait
+    /// for a lock, and its collections and the time they paused it: a pause holds every pose in it.
+    /// </summary>
+    public (long Sent, long Received, long LockContentions, long Collections, double PausedMs) Traffic()
     {
         _process.StandardInput.WriteLine("traffic");
         var parts = _process.StandardOutput.ReadLine()!.Split(' ');
-        return (long.Parse(parts[1]), long.Parse(parts[2]), long.Parse(parts[3]));
+        return (long.Parse(parts[1]), long.Parse(parts[2]), long.Parse(parts[3]), long.Parse(parts[4]), double.Parse(parts[5], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Serving mode: run a server on a free loopback port until standard input closes.</summary>
-    public static int Serve(int? batchIntervalMs, int? senderThreads, int? receiveSockets)
+    public static int Serve(int? batchIntervalMs, int? senderThreads, int? receiveSockets, bool sampleAllocations)
     {
         using var server = new GameServer(new ServerSettings
         {
@@ -89,13 +104,19 @@ internal sealed class ChildServer : IDisposable
             },
         }, new QuietLog());
         server.Start();
+        using var sampler = sampleAllocations ? new AllocationSampler() : null;
         Console.WriteLine($"ready {server.Port}");
         while (Console.ReadLine() is { } command)
         {
             if (command == "traffic")
             {
                 var (sent, received) = server.Traffic;
-                Console.WriteLine($"traffic {sent} {received} {Monitor.LockContentionCount}");
+                Console.WriteLine(FormattableString.Invariant($"traffic {sent} {received} {Monitor.LockContentionCount} {GC.CollectionCount(0)} {GC.GetTotalPauseDuration().TotalMilliseconds}"));
+                continue;
+            }
+            if (command == "allocations")
+            {
+                Console.WriteLine($"allocations {sampler?.Top(8) ?? "not sampled"}");
                 continue;
             }
             if (command != "mem") continue;

@@ -11,7 +11,8 @@ internal static class LoadBench
     public const int RoomSize = 20;
 
     public sealed record Result(int Clients, double P50Ms, double P99Ms, double ServerCores, long Deliveries, double SentPerClientSecond, double ReceivedPerClientSecond,
-        double GeneratorCores, double GeneratorPassP99Ms, int GeneratorCollections, double GeneratorPausedMs, double LockContentionsPerSecond, string ServerThreads)
+        double GeneratorCores, double GeneratorPassP99Ms, int GeneratorCollections, double GeneratorPausedMs, double LockContentionsPerSecond, string ServerThreads,
+        long ServerCollections, double ServerPausedMs, string? ServerAllocations)
     {
         /// <summary>
         /// Whether the generator's own passes over its clients took long enough to show in the
@@ -59,6 +60,7 @@ internal static class LoadBench
         var collectionsBefore = GC.CollectionCount(0);
         var pausedBefore = GC.GetTotalPauseDuration();
         var trafficBefore = server.Traffic();
+        if (ChildServer.SampleAllocations) server.Allocations();
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(measureSeconds));
         var cores = (server.CpuTime - cpuBefore).TotalSeconds / clock.Elapsed.TotalSeconds;
@@ -69,11 +71,13 @@ internal static class LoadBench
         var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
         if (held) GeneratorGc.ReleaseCollections();
         var trafficAfter = server.Traffic();
+        var allocations = ChildServer.SampleAllocations ? server.Allocations() : null;
         var clientSeconds = clients * clock.Elapsed.TotalSeconds;
         var histogram = swarm.Merged();
         return new Result(clients, histogram.Percentile(0.5), histogram.Percentile(0.99), cores, histogram.Count,
             (trafficAfter.Sent - trafficBefore.Sent) / clientSeconds, (trafficAfter.Received - trafficBefore.Received) / clientSeconds,
             generatorCores, swarm.MergedPasses().Percentile(0.99), collections, paused,
-            (trafficAfter.LockContentions - trafficBefore.LockContentions) / clock.Elapsed.TotalSeconds, threads);
+            (trafficAfter.LockContentions - trafficBefore.LockContentions) / clock.Elapsed.TotalSeconds, threads,
+            trafficAfter.Collections - trafficBefore.Collections, trafficAfter.PausedMs - trafficBefore.PausedMs, allocations);
     }
 }

@@ -22,7 +22,9 @@ if (OptionValue("--generator-threads") is { } generatorThreads) LoadBench.Genera
 if (GeneratorGc.RunWithLargeBudget(args) is { } exitCode) return exitCode;
 
 // The server under load runs as a child copy of this program.
-if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs, ChildServer.SenderThreads, ChildServer.ReceiveSockets);
+if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs, ChildServer.SenderThreads, ChildServer.ReceiveSockets, args.Contains("--sample-allocations"));
+// "--server-allocations" prints, for each load, what the server allocated most while it was measured.
+ChildServer.SampleAllocations = args.Contains("--server-allocations");
 
 var quick = args.Contains("--quick");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -47,6 +49,17 @@ if (args.Contains("--soak"))
 
 // "--cluster" measures only the lobby convergence of one region over three processes.
 if (args.Contains("--cluster")) return ClusterFigure() ? 0 : 1;
+
+// "--floor" measures only the kernel's floors, for weighing how much they vary between runs.
+if (args.Contains("--floor"))
+{
+    var plain = FloorBench.Run(2);
+    var delivered = LiveFloorBench.Run(2);
+    Console.WriteLine($"floor_send_us_per_datagram: {plain.SendUs:F2}");
+    Console.WriteLine($"floor_receive_us_per_datagram: {plain.ReceiveUs:F2}");
+    Console.WriteLine($"live_floor_send_us_per_datagram: {delivered.SendUs:F2} ({delivered.DeliveredShare:P0} taken in)");
+    return 0;
+}
 
 // "--load N" measures that one load only, for profiling the server under it.
 var singleLoad = OptionValue("--load") ?? 0;
@@ -83,6 +96,9 @@ foreach (var clients in steps)
     Console.WriteLine($"load_{clients}_clients_generator_collections: {result.GeneratorCollections}");
     Console.WriteLine($"load_{clients}_clients_generator_paused_ms: {result.GeneratorPausedMs:F0}");
     Console.WriteLine($"load_{clients}_clients_server_lock_waits_per_second: {result.LockContentionsPerSecond:F0}");
+    Console.WriteLine($"load_{clients}_clients_server_collections: {result.ServerCollections}");
+    Console.WriteLine($"load_{clients}_clients_server_paused_ms: {result.ServerPausedMs:F0}");
+    if (result.ServerAllocations is { } allocations) Console.WriteLine($"load_{clients}_clients_server_allocations: {allocations}");
     Console.WriteLine($"load_{clients}_clients_server_thread_cores: {result.ServerThreads}");
     last = result;
     if (result.GeneratorBound) generatorBoundAt ??= clients;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Net.Protocol;
 
 /// <summary>Turns the four message shapes into packets and back.</summary>
@@ -148,7 +149,8 @@ public static class MessageCodec
     private static Parameters ReadParameters(ValueReader reader)
     {
         var count = reader.ReadCount();
-        var parameters = new Parameters();
+        // Sized up front, so a call's parameters do not grow the table twice; a hostile count only sizes it up to the keys there can be.
+        var parameters = new Parameters(Math.Min(count, 32));
         for (var i = 0; i < count; i++)
         {
             var key = reader.ReadByte();
@@ -167,7 +169,8 @@ public static class MessageCodec
     private static T ReadEnum<T>(ValueReader reader) where T : struct, Enum
     {
         var raw = reader.ReadByte();
-        var value = (T)Enum.ToObject(typeof(T), raw);
+        // The message enums are bytes: read as one in place, not boxed and unboxed for every message.
+        var value = Unsafe.SizeOf<T>() == 1 ? Unsafe.As<byte, T>(ref raw) : (T)Enum.ToObject(typeof(T), raw);
         if (!Enum.IsDefined(value)) throw new ProtocolException($"Unknown {typeof(T).Name} {raw}.");
         return value;
     }

@@ -7,6 +7,15 @@ namespace Net.Protocol;
 /// </summary>
 public sealed class Parameters : Dictionary<byte, object?>
 {
+    public Parameters()
+    {
+    }
+
+    /// <summary>A table with room for <paramref name="capacity"/> values before it grows.</summary>
+    public Parameters(int capacity) : base(capacity)
+    {
+    }
+
     /// <summary>The value of <paramref name="key"/> as <typeparamref name="T"/>; throws when absent or of another type.</summary>
     public T Get<T>(byte key)
     {

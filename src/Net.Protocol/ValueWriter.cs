@@ -128,7 +128,8 @@ public sealed class ValueWriter
     {
         WriteByte((byte)ValueTag.Array);
         WriteVarUInt((ulong)list.Count);
-        foreach (var item in list) WriteValue(item);
+        // By index: a foreach over the interface would allocate an enumerator for every call's arguments.
+        for (var i = 0; i < list.Count; i++) WriteValue(list[i]);
     }
 
     private void Ensure(int extra)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Net.Server;
 
@@ -28,13 +29,14 @@ internal sealed class FoldedStream
     private int _timeouts;
     private bool _probing;
 
-    private sealed class Entry(ulong sequence, byte[] message, ulong reliableBefore)
+    /// <summary>A value kept in the list, not an object per message and client: a call to a room of twenty queues nineteen.</summary>
+    private struct Entry(ulong sequence, byte[] message, ulong reliableBefore)
     {
-        public ulong Sequence { get; } = sequence;
-        public byte[] Message { get; } = message;
-        public ulong ReliableBefore { get; } = reliableBefore;
-        public long SentTicks { get; set; }
-        public int Sends { get; set; }
+        public readonly ulong Sequence = sequence;
+        public readonly byte[] Message = message;
+        public readonly ulong ReliableBefore = reliableBefore;
+        public long SentTicks;
+        public int Sends;
     }
 
     /// <summary>Sequence number of the last message queued.</summary>
@@ -114,10 +116,11 @@ internal sealed class FoldedStream
     /// <summary>Notes that the messages from <paramref name="from"/> up to, not including, <paramref name="to"/> have left.</summary>
     public void Sent(int from, int to, long now)
     {
+        var entries = CollectionsMarshal.AsSpan(_entries);
         for (var i = from; i < to; i++)
         {
-            _entries[i].SentTicks = now;
-            _entries[i].Sends++;
+            entries[i].SentTicks = now;
+            entries[i].Sends++;
         }
         _unsent = Math.Max(_unsent, to);
     }

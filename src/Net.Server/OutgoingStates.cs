@@ -10,8 +10,13 @@ namespace Net.Server;
 /// </summary>
 internal sealed class OutgoingStates
 {
-    /// <summary>Spare writers kept for reuse; past a flood the rest are let go, so its memory is given back.</summary>
-    private const int MaxSpareWriters = 256;
+    /// <summary>
+    /// Spare writers (and batch entries) kept for reuse; past a flood the rest are let go, so its
+    /// memory is given back. A turn at ten thousand players needs a couple of thousand (a datagram
+    /// of its own for each player with calls waiting): fewer would have most of them made anew
+    /// every turn, and their collections pause every pose in flight.
+    /// </summary>
+    private const int MaxSpareWriters = 4096;
 
     private readonly List<Entry> _entries = new();
     private readonly Stack<ValueWriter> _spareWriters = new();

@@ -80,7 +80,7 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Fol
         var viewId = ValidViewId(p);
         var target = (RpcTarget)p.GetInt(ParameterCode.RpcTarget);
         if (!Enum.IsDefined(target)) throw new ProtocolException($"Unknown call target {(int)target}.");
-        var message = new EventMessage(EventCode.Rpc, new Parameters
+        var message = new EventMessage(EventCode.Rpc, new Parameters(4)
         {
             [ParameterCode.Sender] = session.ActorNumber,
             [ParameterCode.ViewId] = viewId,
