@@ -86,6 +86,7 @@ public sealed class GameServer : IDisposable
         if (!_transports.IsRunning) return;
         _running = false;
         _batcher?.Join();
+        _senders.WaitSent();
         _senders.Dispose();
         _core.DisconnectAll("The server is shutting down.");
         _transports.Stop(true);
@@ -114,7 +115,12 @@ public sealed class GameServer : IDisposable
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
             try
             {
-                _senders.Send(_core.TakeStates(schedule.Take(Stopwatch.GetTimestamp())));
+                // Gathered while the last turn's batches may still be leaving, then sent once they
+                // have: the lock's work and the sends overlap instead of taking turns, so a turn
+                // at thousands of players still fits in its slice.
+                var states = _core.TakeStates(schedule.Take(Stopwatch.GetTimestamp()));
+                _senders.WaitSent();
+                _senders.Begin(states);
             }
             catch (Exception e)
             {

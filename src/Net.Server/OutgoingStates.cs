@@ -4,22 +4,18 @@ using Net.Server.Sockets;
 namespace Net.Server;
 
 /// <summary>
-/// State batches on their way out. They are gathered under the server's lock and sent after it
-/// is released, so the socket's time never holds up incoming packets; writers and target lists
-/// are reused from one interval to the next.
+/// One turn's state batches on their way out. They are gathered under the server's lock and sent
+/// after it is released, so the socket's time never holds up incoming packets; writers (shared
+/// with the other turn in flight) and target lists are reused from one turn to the next.
 /// </summary>
-internal sealed class OutgoingStates
+internal sealed class OutgoingStates(StateWriters writers)
 {
-    /// <summary>
-    /// Spare writers (and batch entries) kept for reuse; past a flood the rest are let go, so its
-    /// memory is given back. A turn at ten thousand players needs a couple of thousand (a datagram
-    /// of its own for each player with calls waiting): fewer would have most of them made anew
-    /// every turn, and their collections pause every pose in flight.
-    /// </summary>
-    private const int MaxSpareWriters = 4096;
-
     private readonly List<Entry> _entries = new();
-    private readonly Stack<ValueWriter> _spareWriters = new();
+
+    /// <summary>A turn with writers of its own.</summary>
+    public OutgoingStates() : this(new StateWriters())
+    {
+    }
 
     /// <summary>One encoded batch and where it goes.</summary>
     public sealed class Entry
@@ -38,7 +34,7 @@ internal sealed class OutgoingStates
     public Entry this[int index] => _entries[index];
 
     /// <summary>An empty writer for a new batch. Under the server's lock.</summary>
-    public ValueWriter RentWriter() => _spareWriters.Count > 0 ? _spareWriters.Pop() : new ValueWriter(FoldedCodec.MaxDatagramBytes + 32);
+    public ValueWriter RentWriter() => writers.Rent();
 
     /// <summary>
     /// Queues <paramref name="batch"/> for every connected player of <paramref name="players"/>
@@ -72,13 +68,12 @@ internal sealed class OutgoingStates
         for (var i = 0; i < Count; i++)
         {
             var entry = _entries[i];
-            entry.Batch.Clear();
-            if (_spareWriters.Count < MaxSpareWriters) _spareWriters.Push(entry.Batch);
+            writers.Return(entry.Batch);
             entry.Batch = null!;
             entry.Targets.Clear();
             if (entry.Targets.Capacity > 1024) entry.Targets.Capacity = 64;
         }
-        if (_entries.Count > MaxSpareWriters) _entries.RemoveRange(MaxSpareWriters, _entries.Count - MaxSpareWriters);
+        if (_entries.Count > StateWriters.MaxSpare) _entries.RemoveRange(StateWriters.MaxSpare, _entries.Count - StateWriters.MaxSpare);
         Count = 0;
     }
 }

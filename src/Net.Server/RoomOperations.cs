@@ -9,7 +9,7 @@ namespace Net.Server;
 /// objects and frequent state. The sender of every event is the session's own actor number:
 /// whatever a client claims as sender is ignored.
 /// </summary>
-internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Folding folding, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log)
+internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Folding folding, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log)
 {
     private readonly List<Room> _roomsWithStates = new();
 
@@ -170,7 +170,7 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Fol
         if (room.PendingStates.Count == 0) _roomsWithStates.Add(room);
         if (room.PendingStates.Count == 0 || room.PendingStates[^1].Length + payload.Length + 12 > StateMessage.MaxBatchBytes)
         {
-            var batch = outgoing.RentWriter();
+            var batch = writers.Rent();
             MessageCodec.BeginStateBatch(batch, room.StateKey, room.NextStateSequence());
             room.PendingStates.Add(batch);
         }
@@ -186,7 +186,7 @@ internal sealed class RoomOperations(Outbox outbox, OutgoingStates outgoing, Fol
     /// rooms a slice at a time spreads those sends over the interval instead of one burst whose
     /// last datagram waits for all the others.
     /// </summary>
-    public void FlushStates(BatchTurn turn)
+    public void FlushStates(BatchTurn turn, OutgoingStates outgoing)
     {
         var kept = 0;
         for (var r = 0; r < _roomsWithStates.Count; r++)

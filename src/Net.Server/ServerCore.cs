@@ -23,7 +23,10 @@ internal sealed class ServerCore : INetEventListener
     private readonly Dictionary<NetPeer, ClientSession> _sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Folding _folding = new();
     private readonly Outbox _outbox;
-    private readonly OutgoingStates _outgoing = new();
+    private readonly StateWriters _writers = new();
+    /// <summary>Two turns: one gathered while the last one's batches are still being sent.</summary>
+    private readonly OutgoingStates[] _turns;
+    private int _gathering;
     private readonly NicknameIndex _nicknames = new();
     private readonly AddressLedger _addresses;
     private readonly ConnectionAdmission _admission;
@@ -48,7 +51,8 @@ internal sealed class ServerCore : INetEventListener
         var cacheBudget = new CacheBudget(settings.Limits.MaxCachedBytesTotal);
         var placement = new RoomPlacement(claims, UnderLock, _outbox, log);
         _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log, placement);
-        _rooms = new RoomOperations(_outbox, _outgoing, _folding, _lobby, guard, _nicknames, settings.Limits, log);
+        _turns = [new OutgoingStates(_writers), new OutgoingStates(_writers)];
+        _rooms = new RoomOperations(_outbox, _writers, _folding, _lobby, guard, _nicknames, settings.Limits, log);
         _sweep = new SessionSweep(settings);
         _operations = new OperationDispatcher(settings.Limits, _outbox, _lobby, _matchmaking, _rooms, log, Drop);
     }
@@ -297,18 +301,22 @@ internal sealed class ServerCore : INetEventListener
     }
 
     /// <summary>
-    /// The state batches of the rooms whose <paramref name="turn"/> it is, gathered since their last one, with their targets, for the caller to send outside the
-    /// lock; valid until the next call. Also wakes the transport for the events queued meanwhile,
-    /// so they leave with the batches, and for replies it left behind.
+    /// The state batches of the rooms whose <paramref name="turn"/> it is, gathered since their
+    /// last one, with their targets, for the caller to send outside the lock. Valid until the call
+    /// after next: the batches of the turn before may still be on their way meanwhile, and must
+    /// have left before the caller sends these. Also wakes the transport for the events queued
+    /// meanwhile, so they leave with the batches, and for replies it left behind.
     /// </summary>
     public OutgoingStates TakeStates(BatchTurn turn)
     {
         lock (_gate)
         {
-            _outgoing.Recycle();
-            _rooms.FlushStates(turn);
+            _gathering ^= 1;
+            var outgoing = _turns[_gathering];
+            outgoing.Recycle();
+            _rooms.FlushStates(turn, outgoing);
             if (_outbox.RescueStranded() | _outbox.TakeQueued()) Transports?.TriggerUpdate();
-            return _outgoing;
+            return outgoing;
         }
     }
 

@@ -19,7 +19,7 @@ internal sealed class StateSenders : IDisposable
     // Waits that block at once instead of spinning first: a turn comes every couple of
     // milliseconds, and every sender spinning at each one costs more than the wake-up it saves.
     private readonly ManualResetEventSlim[] _go;
-    private readonly ManualResetEventSlim _allDone = new(false, spinCount: 0);
+    private readonly ManualResetEventSlim _allDone = new(true, spinCount: 0);
     private readonly bool[] _hasWork;
     private int _pending;
     private readonly IServerLog _log;
@@ -49,6 +49,18 @@ internal sealed class StateSenders : IDisposable
     /// <summary>Sends every batch of <paramref name="states"/> and returns when all have left.</summary>
     public void Send(OutgoingStates states)
     {
+        Begin(states);
+        WaitSent();
+    }
+
+    /// <summary>
+    /// Starts sending every batch of <paramref name="states"/> and returns, while the sender
+    /// threads send them, so the next turn can be gathered meanwhile; with one thread they leave
+    /// before it returns. The turn before must have left (<see cref="WaitSent"/>): each room's
+    /// batches leave in order.
+    /// </summary>
+    public void Begin(OutgoingStates states)
+    {
         if (_threads.Length == 0)
         {
             SendShare(states, 0, 1);
@@ -69,8 +81,10 @@ internal sealed class StateSenders : IDisposable
         _allDone.Reset();
         for (var i = 0; i < _go.Length; i++)
             if (_hasWork[i]) _go[i].Set();
-        _allDone.Wait();
     }
+
+    /// <summary>Returns when every batch begun has left.</summary>
+    public void WaitSent() => _allDone.Wait();
 
     private void Run(int index)
     {

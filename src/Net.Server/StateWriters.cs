@@ -1,0 +1,30 @@
+using Net.Protocol;
+
+namespace Net.Server;
+
+/// <summary>
+/// The writers state batches and folded datagrams are written into, reused from one turn to the
+/// next and shared by the turns in flight. Under the server's lock.
+/// </summary>
+internal sealed class StateWriters
+{
+    /// <summary>
+    /// Spare writers kept for reuse; past a flood the rest are let go, so its memory is given back.
+    /// A turn at ten thousand players needs a couple of thousand (a datagram of its own for each
+    /// player with calls waiting): fewer would have most of them made anew every turn, and their
+    /// collections pause every pose in flight.
+    /// </summary>
+    public const int MaxSpare = 4096;
+
+    private readonly Stack<ValueWriter> _spare = new();
+
+    /// <summary>An empty writer for a new batch.</summary>
+    public ValueWriter Rent() => _spare.Count > 0 ? _spare.Pop() : new ValueWriter(FoldedCodec.MaxDatagramBytes + 32);
+
+    /// <summary>Takes back a writer whose datagram has left.</summary>
+    public void Return(ValueWriter writer)
+    {
+        writer.Clear();
+        if (_spare.Count < MaxSpare) _spare.Push(writer);
+    }
+}
