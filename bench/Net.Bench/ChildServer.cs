@@ -38,6 +38,18 @@ internal sealed class ChildServer : IDisposable
         return _process.StandardOutput.ReadLine()!["allocations ".Length..];
     }
 
+    /// <summary>
+    /// Has the server collect once, after its clients connected and before a measurement: the
+    /// first collection after thousands of connections made within seconds moves all of them to
+    /// the older generations, a pause of tens of milliseconds that a server whose players come and
+    /// go pays a little at a time, and that would otherwise land in whichever window it falls in.
+    /// </summary>
+    public void Settle()
+    {
+        _process.StandardInput.WriteLine("settle");
+        _process.StandardOutput.ReadLine();
+    }
+
     /// <summary>The server process's id.</summary>
     public int ProcessId => _process.Id;
 
@@ -112,6 +124,12 @@ internal sealed class ChildServer : IDisposable
             {
                 var (sent, received) = server.Traffic;
                 Console.WriteLine(FormattableString.Invariant($"traffic {sent} {received} {Monitor.LockContentionCount} {GC.CollectionCount(0)} {GC.GetTotalPauseDuration().TotalMilliseconds}"));
+                continue;
+            }
+            if (command == "settle")
+            {
+                GC.Collect();
+                Console.WriteLine("settled");
                 continue;
             }
             if (command == "allocations")

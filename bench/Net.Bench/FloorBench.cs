@@ -8,8 +8,10 @@ namespace Net.Bench;
 /// <summary>
 /// What the kernel alone charges for the datagrams this workload needs, measured with raw sockets
 /// of our own: the sending thread's CPU per loopback datagram spread over many receiving sockets
-/// (as a relay sends), and a receiving thread's CPU per datagram it takes in. No transport, no
-/// server: the floor any server on this machine stands on.
+/// that are read as a client's are (see <see cref="DeliveredSends"/>), and a receiving thread's
+/// CPU per datagram it takes in. No transport, no server: the floor any server on this machine
+/// stands on. Each is the median of several short rounds, spread over the measurement, so one
+/// slow second of a shared machine does not move the floor.
 /// </summary>
 internal static partial class FloorBench
 {
@@ -19,28 +21,40 @@ internal static partial class FloorBench
     /// <summary>Datagrams the server takes in per client-second: 20 poses and one call, acknowledgements riding on the poses.</summary>
     public const double NeededReceivedPerClientSecond = 21;
 
-    public sealed record Result(double SendUs, double ReceiveUs)
+    private const int Rounds = 5;
+
+    public sealed record Result(double SendUs, double ReceiveUs, double DeliveredShare)
     {
         /// <summary>Microseconds of one core per client-second at the fewest datagrams.</summary>
         public double UsPerClientSecond => NeededSentPerClientSecond * SendUs + NeededReceivedPerClientSecond * ReceiveUs;
     }
 
-    public static Result Run(double seconds, int targets = 1000, int size = 200)
+    public static Result Run(double seconds)
+    {
+        var sends = new List<double>();
+        var receives = new List<double>();
+        var delivered = 1.0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var send = DeliveredSends.Run(seconds / Rounds);
+            sends.Add(send.SendUs);
+            delivered = Math.Min(delivered, send.DeliveredShare);
+            receives.Add(Receives(seconds / Rounds));
+        }
+        return new Result(Median(sends), Median(receives), delivered);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    /// <summary>A receiving thread's CPU per datagram on one socket, fed from another thread.</summary>
+    private static double Receives(double seconds, int size = 200)
     {
         var payload = new byte[size];
-        // Sending: one socket to many, round robin, as the server sends batches to its players.
-        var sinks = Enumerable.Range(0, targets).Select(_ => Bound()).ToList();
-        var addresses = sinks.Select(s => (IPEndPoint)s.LocalEndPoint!).Select(e => e.Serialize()).ToList();
         using var sender = Bound();
-        var sent = 0L;
-        var start = ThreadCpuNanoseconds();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-            for (var i = 0; i < targets; i++, sent++) sender.SendTo(payload, SocketFlags.None, addresses[i]);
-        var sendUs = (ThreadCpuNanoseconds() - start) / 1000.0 / sent;
-        foreach (var sink in sinks) sink.Dispose();
-
-        // Receiving: one socket drained by a thread of its own, fed from another.
         using var receiver = Bound();
         receiver.ReceiveTimeout = 200;
         var target = receiver.LocalEndPoint!.Serialize();
@@ -63,7 +77,7 @@ internal static partial class FloorBench
             receiveNs = ThreadCpuNanoseconds() - begin;
         });
         drain.Start();
-        clock.Restart();
+        var clock = Stopwatch.StartNew();
         // Paced below the drain's speed so the socket's queue never overflows and each datagram is really received.
         while (clock.Elapsed.TotalSeconds < seconds)
         {
@@ -72,7 +86,7 @@ internal static partial class FloorBench
         }
         Volatile.Write(ref feeding, false);
         drain.Join();
-        return new Result(sendUs, receiveNs / 1000.0 / Math.Max(1, received));
+        return receiveNs / 1000.0 / Math.Max(1, received);
     }
 
     private static Socket Bound()

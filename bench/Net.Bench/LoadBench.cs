@@ -50,6 +50,7 @@ internal static class LoadBench
 
         // Room for a second beyond the window: the histograms are read after it. Starting the
         // window collects once, so the deliveries that collection held up drain before the count starts.
+        server.Settle();
         var held = GeneratorGc.HoldCollections(clients, measureSeconds + 1);
         Thread.Sleep(TimeSpan.FromMilliseconds(250));
         swarm.ClearHistograms();

@@ -50,14 +50,13 @@ if (args.Contains("--soak"))
 // "--cluster" measures only the lobby convergence of one region over three processes.
 if (args.Contains("--cluster")) return ClusterFigure() ? 0 : 1;
 
-// "--floor" measures only the kernel's floors, for weighing how much they vary between runs.
+// "--floor" measures only the kernel's floor, for weighing how much it varies between runs.
 if (args.Contains("--floor"))
 {
-    var plain = FloorBench.Run(2);
-    var delivered = LiveFloorBench.Run(2);
-    Console.WriteLine($"floor_send_us_per_datagram: {plain.SendUs:F2}");
-    Console.WriteLine($"floor_receive_us_per_datagram: {plain.ReceiveUs:F2}");
-    Console.WriteLine($"live_floor_send_us_per_datagram: {delivered.SendUs:F2} ({delivered.DeliveredShare:P0} taken in)");
+    var kernel = FloorBench.Run(2);
+    Console.WriteLine($"floor_send_us_per_datagram: {kernel.SendUs:F2} ({kernel.DeliveredShare:P0} taken in)");
+    Console.WriteLine($"floor_receive_us_per_datagram: {kernel.ReceiveUs:F2}");
+    Console.WriteLine($"floor_us_per_client_second: {kernel.UsPerClientSecond:F1}");
     return 0;
 }
 
@@ -110,19 +109,13 @@ foreach (var clients in steps)
 if (singleLoad == 0) ClusterFigure();
 
 // The kernel's floor for this workload, measured in the same run, against what the server spends.
-var floor = FloorBench.Run(quick ? 0.5 : 2);
+var floor = FloorBench.Run(quick ? 1 : 3);
 var measured = best ?? last;
-Console.WriteLine($"floor_send_us_per_datagram: {floor.SendUs:F2}");
+Console.WriteLine($"floor_send_us_per_datagram: {floor.SendUs:F2} ({floor.DeliveredShare:P0} taken in)");
 Console.WriteLine($"floor_receive_us_per_datagram: {floor.ReceiveUs:F2}");
 Console.WriteLine($"floor_us_per_client_second: {floor.UsPerClientSecond:F1}");
-// The same sends to sockets that readers wait on, as the load's clients do: what a loopback server cannot go below.
-var live = LiveFloorBench.Run(quick ? 0.5 : 2);
-var liveUsPerClientSecond = FloorBench.NeededSentPerClientSecond * live.SendUs + FloorBench.NeededReceivedPerClientSecond * floor.ReceiveUs;
-Console.WriteLine($"live_floor_send_us_per_datagram: {live.SendUs:F2} ({live.DeliveredShare:P0} taken in)");
-Console.WriteLine($"live_floor_us_per_client_second: {liveUsPerClientSecond:F1}");
 Console.WriteLine($"server_us_per_client_second: {measured?.ServerUsPerClientSecond ?? 0:F1}");
 Console.WriteLine($"floor_efficiency_ratio: {(measured is null ? 0 : floor.UsPerClientSecond / measured.ServerUsPerClientSecond):F3}");
-Console.WriteLine($"live_floor_efficiency_ratio: {(measured is null ? 0 : liveUsPerClientSecond / measured.ServerUsPerClientSecond):F3}");
 Console.WriteLine($"datagrams_sent_per_client_second: {measured?.SentPerClientSecond ?? 0:F1}");
 Console.WriteLine($"datagrams_received_per_client_second: {measured?.ReceivedPerClientSecond ?? 0:F1}");
 Console.WriteLine($"clients_measured: {best?.Clients ?? 0}");

@@ -5,14 +5,16 @@ using System.Net.Sockets;
 namespace Net.Bench;
 
 /// <summary>
-/// The kernel's charge per loopback datagram when every receiving socket is read as a real
-/// client's is: registered in epoll and drained as datagrams arrive. The plain floor's sinks are
-/// never read, so their datagrams end in a full queue; a live socket's datagram is queued and its
-/// epoll set told, in the sender's system call (on loopback the receiver's stack runs there). The
-/// readers here never sleep, so no send pays for waking one: what remains is the least a server
-/// sending to live clients on this machine pays, and anything above it is ours or the wake-ups.
+/// The kernel's charge per loopback datagram sent round robin to many sockets, each registered
+/// in epoll and drained as datagrams arrive, as a real client's is. Sockets nobody reads fill
+/// their queues within a second and the kernel then drops what comes: a floor measured on them
+/// is a mix of queued and dropped datagrams that swings with the send rate, and no server's
+/// datagrams are dropped. A read socket's datagram is queued and its epoll set told, in the
+/// sender's system call (on loopback the receiver's stack runs there). The readers here never
+/// sleep, so no send pays for waking one: what remains is the least a server sending to live
+/// clients on this machine pays, and anything above it is ours or the wake-ups.
 /// </summary>
-internal static class LiveFloorBench
+internal static class DeliveredSends
 {
     /// <summary>The sending thread's CPU per datagram, and the share of datagrams the readers took in.</summary>
     public sealed record Result(double SendUs, double DeliveredShare);
