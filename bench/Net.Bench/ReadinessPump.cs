@@ -14,9 +14,11 @@ internal sealed class ReadinessPump : IClientPump
 {
     /// <summary>
     /// How often a client with nothing arriving is serviced, for its transport's timers (reliable
-    /// resends, acknowledgements, pings): a little more often than LiteNetLib's own 15 ms update.
+    /// resends, acknowledgements, pings): once a frame of a game at 60 frames a second, as a
+    /// player's client is. A client that is taken in a datagram is serviced then, and counts its
+    /// wait afresh, so while batches arrive it is rarely serviced for its timers alone.
     /// </summary>
-    private static readonly long ServiceTicks = Stopwatch.Frequency / 100;
+    private static readonly long ServiceTicks = Stopwatch.Frequency / 60;
 
     /// <summary>The longest wait: bounds how late a due send, a request or a clear is taken up.</summary>
     private const int MaxWaitMs = 1;
