@@ -25,6 +25,9 @@ internal sealed class ChildServer : IDisposable
     /// <summary>The state sender threads the servers run with; the server's default when null.</summary>
     public static int? SenderThreads { get; set; }
 
+    /// <summary>The slices of the batch interval the servers' rooms take turns in; the server's default when null.</summary>
+    public static int? BatchSlices { get; set; }
+
     /// <summary>The receive sockets the servers run with; the server's default when null.</summary>
     public static int? ReceiveSockets { get; set; }
 
@@ -67,7 +70,7 @@ internal sealed class ChildServer : IDisposable
     public static ChildServer Start()
     {
         var batch = (BatchIntervalMs is { } ms ? $" --batch-ms {ms}" : "") + (SenderThreads is { } n ? $" --senders {n}" : "")
-            + (ReceiveSockets is { } sockets ? $" --receive-sockets {sockets}" : "") + (SampleAllocations ? " --sample-allocations" : "");
+            + (ReceiveSockets is { } sockets ? $" --receive-sockets {sockets}" : "") + (SampleAllocations ? " --sample-allocations" : "") + (BatchSlices is { } slices ? $" --slices {slices}" : "");
         var info = new ProcessStartInfo(Environment.ProcessPath!, "--serve" + batch)
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
@@ -99,12 +102,13 @@ internal sealed class ChildServer : IDisposable
     }
 
     /// <summary>Serving mode: run a server on a free loopback port until standard input closes.</summary>
-    public static int Serve(int? batchIntervalMs, int? senderThreads, int? receiveSockets, bool sampleAllocations)
+    public static int Serve(int? batchIntervalMs, int? senderThreads, int? receiveSockets, int? batchSlices, bool sampleAllocations)
     {
         using var server = new GameServer(new ServerSettings
         {
             StateBatchIntervalMs = batchIntervalMs ?? new ServerSettings().StateBatchIntervalMs,
             StateSenderThreads = senderThreads ?? new ServerSettings().StateSenderThreads,
+            StateBatchSlices = batchSlices ?? new ServerSettings().StateBatchSlices,
             ReceiveSockets = receiveSockets ?? new ServerSettings().ReceiveSockets,
             Port = 0, BindAddress = "127.0.0.1", MaxConnections = 50_000, PeerTimeoutMs = 30_000, StatusIntervalSeconds = 0, CountTraffic = true,
             // Every load client speaks from 127.0.0.1: the per-address shares are opened to them all.

@@ -28,9 +28,11 @@ internal static class LoadBench
     /// <summary>
     /// Threads that pump the load clients. Each services only clients with something to do (it
     /// spins over them all where it cannot wait on their sockets), but busy ones still take cores
-    /// from the server on a shared machine; the default leaves it half.
+    /// from the server on a shared machine. Two thirds of the cores: past five thousand clients
+    /// the generator needs more than the server, and with half of them its passes grew long
+    /// enough to show in the delays it measures.
     /// </summary>
-    public static int GeneratorThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+    public static int GeneratorThreads { get; set; } = Math.Clamp(Environment.ProcessorCount * 2 / 3, 2, 12);
 
     public static Result Run(int clients, double warmSeconds, double measureSeconds)
     {

@@ -11,6 +11,8 @@ int? OptionValue(string name)
 ChildServer.BatchIntervalMs = OptionValue("--batch-ms");
 // "--senders N" runs them with N state sender threads, to weigh parallel sending against its cost.
 ChildServer.SenderThreads = OptionValue("--senders");
+// "--slices N" has their rooms take turns in N slices of the interval.
+ChildServer.BatchSlices = OptionValue("--slices");
 // "--receive-sockets N" runs them with N sockets receiving on their port.
 ChildServer.ReceiveSockets = OptionValue("--receive-sockets");
 // "--pose-hz N" has every load client send N poses a second instead of 20 (a receive-side stress).
@@ -22,7 +24,7 @@ if (OptionValue("--generator-threads") is { } generatorThreads) LoadBench.Genera
 if (GeneratorGc.RunWithLargeBudget(args) is { } exitCode) return exitCode;
 
 // The server under load runs as a child copy of this program.
-if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs, ChildServer.SenderThreads, ChildServer.ReceiveSockets, args.Contains("--sample-allocations"));
+if (args.Contains("--serve")) return ChildServer.Serve(ChildServer.BatchIntervalMs, ChildServer.SenderThreads, ChildServer.ReceiveSockets, ChildServer.BatchSlices, args.Contains("--sample-allocations"));
 // "--server-allocations" prints, for each load, what the server allocated most while it was measured.
 ChildServer.SampleAllocations = args.Contains("--server-allocations");
 
@@ -79,7 +81,7 @@ if (singleLoad == 0)
 
 // Grow the load until delivery misses 20 ms at the 99th percentile (or the steps run out);
 // the headline is clients per fully used server core at the largest load that met it.
-int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 5000, 7500, 10000];
+int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 5000, 6000, 7000, 8000, 10000];
 LoadBench.Result? best = null, last = null;
 int? generatorBoundAt = null;
 foreach (var clients in steps)

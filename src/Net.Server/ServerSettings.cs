@@ -54,11 +54,11 @@ public sealed record ServerSettings
     /// <summary>
     /// Milliseconds over which object states of a room are gathered into one datagram per player.
     /// Longer batches send fewer datagrams (the main cost per player) but add to every pose's delay.
-    /// With the rooms taking turns over <see cref="StateBatchSlices"/>, 10 ms keeps the 99th
-    /// percentile of delivery under 20 ms at thousands of players while sending a fifth fewer
-    /// datagrams than 8 ms did.
+    /// With the rooms taking turns over <see cref="StateBatchSlices"/>, 12 ms keeps the 99th
+    /// percentile of delivery under 20 ms at five thousand players on one machine while sending a
+    /// sixth fewer datagrams than 10 ms did; the wait it adds is a millisecond on average.
     /// </summary>
-    public int StateBatchIntervalMs { get; init; } = 10;
+    public int StateBatchIntervalMs { get; init; } = 12;
 
     /// <summary>
     /// Slices of <see cref="StateBatchIntervalMs"/> the rooms take turns in: each room's batches
@@ -70,11 +70,12 @@ public sealed record ServerSettings
 
     /// <summary>
     /// Threads that send the state batches, each owning a share of the rooms. Sending is most of
-    /// the server's work (the send system call itself), and every interval's batches must have
-    /// left before the next one: half the cores, one to eight, keeps a share's sends well inside
-    /// the interval at ten thousand players; a thread whose rooms are few waits out the rest.
+    /// the server's work (the send system call itself), and a slice's batches must have left
+    /// before the next slice's: two thirds of the cores, one to twelve, keep a share's sends well
+    /// inside a slice at thousands of players (half of them left the sends of a slice at six
+    /// thousand too long); a thread whose rooms are few waits out the rest.
     /// </summary>
-    public int StateSenderThreads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    public int StateSenderThreads { get; init; } = Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, 12);
 
     /// <summary>
     /// Sockets that receive on the one port, each with its own receive thread; on Linux the
