@@ -54,7 +54,7 @@ public sealed class ServerOptions
 
         Settings file example ("ClusterRedis" does what --cluster-redis does):
           { "Port": 27960, "MaxConnections": 5000, "Limits": { "MaxOperationsPerSecond": 120 }, "ClusterRedis": "127.0.0.1:6379" }
-        "StateBatchIntervalMs" (default 12) gathers car poses into one datagram per player per
+        "StateBatchIntervalMs" (default 15) gathers car poses into one datagram per player per
         interval: longer saves server time per player, shorter delivers poses sooner.
         """;
 
