@@ -12,6 +12,9 @@ internal sealed class ClientSession(NetPeer peer, RegionState region, string nic
     /// <summary>The transport connection.</summary>
     public NetPeer Peer { get; } = peer;
 
+    /// <summary>Which part of the sessions the periodic sweep looks at it in (see <see cref="SessionSweep"/>).</summary>
+    public int SweepPart { get; set; }
+
     /// <summary>
     /// Where its datagrams outside the connection go, in the kernel's form too: worked out once,
     /// not on each of the hundred-odd a second it is sent. Renewed by <see cref="AddressChanged"/>.

@@ -108,7 +108,8 @@ public sealed class GameServer : IDisposable
         {
             if (Stopwatch.GetTimestamp() >= maintenanceDue)
             {
-                maintenanceDue = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 4;
+                // A quarter second for every client, in parts spread over it.
+                maintenanceDue = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 4 / SessionSweep.Parts;
                 Maintain();
             }
             var wait = schedule.NextDue - Stopwatch.GetTimestamp();

@@ -139,6 +139,7 @@ internal sealed class ServerCore : INetEventListener
         var address = _addresses.Of(peer.Address);
         var session = new ClientSession(peer, region, handshake.Nickname, new OperationRateLimiter(_settings.Limits.MaxOperationsPerSecond), address, Stopwatch.GetTimestamp());
         _sessions[peer] = session;
+        _sweep.Add(session);
         _nicknames.Add(session);
         address.Sessions++;
         region.ClientCount++;
@@ -292,6 +293,7 @@ internal sealed class ServerCore : INetEventListener
     private void Forget(ClientSession session, string how)
     {
         if (!_sessions.Remove(session.Peer)) return;
+        _sweep.Remove(session);
         session.Dropped = true;
         session.Region.ClientCount--;
         session.Address.Sessions--;
@@ -328,8 +330,10 @@ internal sealed class ServerCore : INetEventListener
     {
         lock (_gate)
         {
-            foreach (var (session, cause, why) in _sweep.Due(_sessions.Values)) Drop(session, cause, why);
-            _addresses.Sweep();
+            var round = _sweep.RoundBegins;
+            foreach (var (session, cause, why) in _sweep.Due()) Drop(session, cause, why);
+            // Address entries once a round of the sessions: there are as many, and they wait long.
+            if (round) _addresses.Sweep();
         }
     }
 

@@ -10,14 +10,45 @@ namespace Net.Server;
 /// </summary>
 internal sealed class SessionSweep(ServerSettings settings)
 {
-    /// <summary>The sessions of <paramref name="sessions"/> to drop now, with why.</summary>
-    public List<(ClientSession Session, DisconnectCause Cause, string Why)> Due(IEnumerable<ClientSession> sessions)
+    /// <summary>
+    /// Parts the sessions are swept in, one part a sweep: looking at each of thousands of
+    /// clients at once (the transport's queue for each) held the server's lock for milliseconds,
+    /// and every pose in flight with it.
+    /// </summary>
+    public const int Parts = 8;
+
+    private readonly List<ClientSession>[] _parts = Enumerable.Range(0, Parts).Select(_ => new List<ClientSession>()).ToArray();
+    private int _next;
+
+    /// <summary>Whether the next sweep begins a round over all the parts.</summary>
+    public bool RoundBegins => _next == 0;
+
+    /// <summary>Sweeps <paramref name="session"/> from now on, in the part with the fewest.</summary>
+    public void Add(ClientSession session)
+    {
+        var smallest = 0;
+        for (var i = 1; i < Parts; i++)
+            if (_parts[i].Count < _parts[smallest].Count) smallest = i;
+        session.SweepPart = smallest;
+        _parts[smallest].Add(session);
+    }
+
+    /// <summary>Sweeps <paramref name="session"/> no more.</summary>
+    public void Remove(ClientSession session) => _parts[session.SweepPart].Remove(session);
+
+    /// <summary>
+    /// The sessions of the next part to drop now, with why; after <see cref="Parts"/> sweeps
+    /// every session has been looked at once.
+    /// </summary>
+    public List<(ClientSession Session, DisconnectCause Cause, string Why)> Due()
     {
         var now = Stopwatch.GetTimestamp();
         var halfOpen = Stopwatch.Frequency * settings.HalfOpenTimeoutMs / 1000;
         var grace = Stopwatch.Frequency * settings.Limits.SlowConsumerGraceMs / 1000;
+        var part = _parts[_next];
+        _next = (_next + 1) % Parts;
         var drops = new List<(ClientSession, DisconnectCause, string)>();
-        foreach (var session in sessions)
+        foreach (var session in part)
         {
             if (!session.Established && now - session.ConnectedTicks > halfOpen)
                 drops.Add((session, DisconnectCause.ServerTimeout, $"no answer within {settings.HalfOpenTimeoutMs} ms of being admitted"));
