@@ -27,6 +27,10 @@ internal static partial class FloorBench
     {
         /// <summary>Microseconds of one core per client-second at the fewest datagrams.</summary>
         public double UsPerClientSecond => NeededSentPerClientSecond * SendUs + NeededReceivedPerClientSecond * ReceiveUs;
+
+        /// <summary>The mean of two measurements.</summary>
+        public static Result Mean(Result a, Result b) =>
+            new((a.SendUs + b.SendUs) / 2, (a.ReceiveUs + b.ReceiveUs) / 2, Math.Min(a.DeliveredShare, b.DeliveredShare));
     }
 
     public static Result Run(double seconds)

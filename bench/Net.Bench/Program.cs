@@ -84,9 +84,19 @@ if (singleLoad == 0)
 int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 5000, 6000, 7000, 8000, 10000];
 LoadBench.Result? best = null, last = null;
 int? generatorBoundAt = null;
+// The kernel's floor is measured around every load, and a load is weighed against the floor of
+// its own minute (the mean of the one before it and the one after): this machine's speed drifts
+// over minutes, and a floor measured once at the end moved the ratio by a third between runs.
+var floorSeconds = quick ? 0.5 : 1;
+var floorBefore = FloorBench.Run(floorSeconds);
+FloorBench.Result? measuredFloor = null;
 foreach (var clients in steps)
 {
     var result = LoadBench.Run(clients, quick ? 2 : 4, quick ? 4 : 8);
+    var floorAfter = FloorBench.Run(floorSeconds);
+    var floorHere = FloorBench.Result.Mean(floorBefore, floorAfter);
+    floorBefore = floorAfter;
+    Console.WriteLine($"load_{clients}_clients_floor_us_per_client_second: {floorHere.UsPerClientSecond:F1}");
     Console.WriteLine($"load_{clients}_clients_p50_ms: {result.P50Ms:F1}");
     Console.WriteLine($"load_{clients}_clients_p99_ms: {result.P99Ms:F1}");
     Console.WriteLine($"load_{clients}_clients_server_cores: {result.ServerCores:F3}");
@@ -103,6 +113,7 @@ foreach (var clients in steps)
     Console.WriteLine($"load_{clients}_clients_server_thread_cores: {result.ServerThreads}");
     last = result;
     if (result.GeneratorBound) generatorBoundAt ??= clients;
+    if (best is null || result.P99Ms < 20) measuredFloor = floorHere;
     if (result.P99Ms >= 20) break;
     best = result;
 }
@@ -110,8 +121,8 @@ foreach (var clients in steps)
 // lists them all. Before the floor and the load's figures, so the headline stays the last line.
 if (singleLoad == 0) ClusterFigure();
 
-// The kernel's floor for this workload, measured in the same run, against what the server spends.
-var floor = FloorBench.Run(quick ? 1 : 3);
+// The kernel's floor for this workload around the load measured, against what the server spent there.
+var floor = measuredFloor ?? floorBefore;
 var measured = best ?? last;
 Console.WriteLine($"floor_send_us_per_datagram: {floor.SendUs:F2} ({floor.DeliveredShare:P0} taken in)");
 Console.WriteLine($"floor_receive_us_per_datagram: {floor.ReceiveUs:F2}");
