@@ -35,6 +35,10 @@ internal static partial class FloorBench
 
     public static Result Run(double seconds)
     {
+        // The load just measured leaves the generator's held-off garbage behind: collected first,
+        // not while the floor's threads run beside the collector's.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
         var sends = new List<double>();
         var receives = new List<double>();
         var delivered = 1.0;
