@@ -55,10 +55,7 @@ if (args.Contains("--cluster")) return ClusterFigure() ? 0 : 1;
 // "--floor" measures only the kernel's floor, for weighing how much it varies between runs.
 if (args.Contains("--floor"))
 {
-    var kernel = FloorBench.Run(2);
-    Console.WriteLine($"floor_send_us_per_datagram: {kernel.SendUs:F2} ({kernel.DeliveredShare:P0} taken in)");
-    Console.WriteLine($"floor_receive_us_per_datagram: {kernel.ReceiveUs:F2}");
-    Console.WriteLine($"floor_us_per_client_second: {kernel.UsPerClientSecond:F1}");
+    PrintFloor(FloorBench.Run(2));
     return 0;
 }
 
@@ -124,9 +121,7 @@ if (singleLoad == 0) ClusterFigure();
 // The kernel's floor for this workload around the load measured, against what the server spent there.
 var floor = measuredFloor ?? floorBefore;
 var measured = best ?? last;
-Console.WriteLine($"floor_send_us_per_datagram: {floor.SendUs:F2} ({floor.DeliveredShare:P0} taken in)");
-Console.WriteLine($"floor_receive_us_per_datagram: {floor.ReceiveUs:F2}");
-Console.WriteLine($"floor_us_per_client_second: {floor.UsPerClientSecond:F1}");
+PrintFloor(floor);
 Console.WriteLine($"server_us_per_client_second: {measured?.ServerUsPerClientSecond ?? 0:F1}");
 Console.WriteLine($"floor_efficiency_ratio: {(measured is null ? 0 : floor.UsPerClientSecond / measured.ServerUsPerClientSecond):F3}");
 Console.WriteLine($"datagrams_sent_per_client_second: {measured?.SentPerClientSecond ?? 0:F1}");
@@ -137,6 +132,13 @@ Console.WriteLine($"generator_bound_from_clients: {(generatorBoundAt is { } boun
 Console.WriteLine($"clients_per_core: {(best is null ? 0 : best.Clients / Math.Max(best.ServerCores, 1e-3)):F0}");
 Console.WriteLine($"clients_per_process_p99_under_20ms: {best?.Clients ?? 0}");
 return 0;
+
+void PrintFloor(FloorBench.Result floor)
+{
+    Console.WriteLine($"floor_send_us_per_datagram: {floor.SendUs:F2} ({floor.DeliveredShare:P0} taken in)");
+    Console.WriteLine($"floor_receive_us_per_datagram: {floor.ReceiveUs:F2}");
+    Console.WriteLine($"floor_us_per_client_second: {floor.UsPerClientSecond:F1}");
+}
 
 // Prints the cluster figures; false when Redis cannot run here.
 bool ClusterFigure()
