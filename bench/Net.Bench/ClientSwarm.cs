@@ -55,6 +55,17 @@ internal sealed class ClientSwarm : IDisposable
         }
     }
 
+    /// <summary>
+    /// Once the clients have sent as whole clients for a moment, has each speak on its socket
+    /// itself (<see cref="LoadClient.TakeOverSocket"/>) where the bench asks for it.
+    /// </summary>
+    public void TakeOverSockets()
+    {
+        if (!LoadClient.SpeakOnSockets) return;
+        Thread.Sleep(TimeSpan.FromMilliseconds(200));
+        Do(c => c.TakeOverSocket(), c => c.Raw is not null);
+    }
+
     /// <summary>Empties every histogram (at the start of a measuring window).</summary>
     public void ClearHistograms()
     {

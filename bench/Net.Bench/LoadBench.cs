@@ -12,8 +12,17 @@ internal static class LoadBench
 
     public sealed record Result(int Clients, double P50Ms, double P99Ms, double ServerCores, long Deliveries, double SentPerClientSecond, double ReceivedPerClientSecond,
         double GeneratorCores, double GeneratorPassP99Ms, int GeneratorCollections, double GeneratorPausedMs, double LockContentionsPerSecond, string ServerThreads,
-        long ServerCollections, double ServerPausedMs, string? ServerAllocations)
+        long ServerCollections, double ServerPausedMs, string? ServerAllocations, double WindowSeconds)
     {
+        /// <summary>
+        /// Deliveries against what the load owes in the window (each client's poses and calls to
+        /// the 19 others): a load whose traffic did not get through must not pass on its delays.
+        /// </summary>
+        public double DeliveredShare => Deliveries / (Clients * (RoomSize - 1.0) * (LoadClient.PosesPerSecond + 1) * WindowSeconds);
+
+        /// <summary>Whether the load met the goal: p99 under 20 ms with (nearly) everything delivered.</summary>
+        public bool Met => P99Ms < 20 && DeliveredShare > 0.95;
+
         /// <summary>
         /// Whether the generator's own passes over its clients took long enough to show in the
         /// delays: a datagram waits up to a pass in its socket, so past a quarter of the 20 ms
@@ -48,6 +57,7 @@ internal static class LoadBench
         var random = new Random(1);
         foreach (var c in swarm.Clients) c.Stagger(random);
         swarm.Do(c => c.Sending = true, c => c.Sending);
+        swarm.TakeOverSockets();
         Thread.Sleep(TimeSpan.FromSeconds(warmSeconds));
 
         // Room for a second beyond the window: the histograms are read after it. Starting the
@@ -81,6 +91,6 @@ internal static class LoadBench
             (trafficAfter.Sent - trafficBefore.Sent) / clientSeconds, (trafficAfter.Received - trafficBefore.Received) / clientSeconds,
             generatorCores, swarm.MergedPasses().Percentile(0.99), collections, paused,
             (trafficAfter.LockContentions - trafficBefore.LockContentions) / clock.Elapsed.TotalSeconds, threads,
-            trafficAfter.Collections - trafficBefore.Collections, trafficAfter.PausedMs - trafficBefore.PausedMs, allocations);
+            trafficAfter.Collections - trafficBefore.Collections, trafficAfter.PausedMs - trafficBefore.PausedMs, allocations, clock.Elapsed.TotalSeconds);
     }
 }

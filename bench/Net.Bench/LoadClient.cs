@@ -24,6 +24,7 @@ internal sealed class LoadClient : INetworkObjectHandler
     private readonly byte[] _pose = new byte[64];
     private long _nextPose;
     private long _nextCall;
+    private RawSession? _raw;
 
     public LoadClient(int port, LatencyHistogram histogram)
     {
@@ -50,6 +51,42 @@ internal sealed class LoadClient : INetworkObjectHandler
     /// <summary>Reliable calls of the others received so far.</summary>
     public long CallsReceived;
 
+    /// <summary>
+    /// Whether clients in their rooms speak on their sockets themselves (<see cref="RawSession"/>);
+    /// off, each stays a whole client to the end, at nearly twice the server's cost.
+    /// </summary>
+    public static bool SpeakOnSockets { get; set; } = true;
+
+    /// <summary>
+    /// Has a sending client in its room speak to the server on its socket itself from now on,
+    /// unless <see cref="SpeakOnSockets"/> is off; its transport is not serviced again. Asked a
+    /// moment after the sending started, so what the transport owed the server by then (the
+    /// acknowledgement of the join's answer above all, which the server would send again forever)
+    /// has gone.
+    /// </summary>
+    public void TakeOverSocket()
+    {
+        if (SpeakOnSockets && _raw is null && Sending && Client.InRoom && Client.Transport is { Peer: { } peer, ReceiveSocket: { } socket })
+            _raw = new RawSession(this, socket, PeerWire.Of(peer), Client.Transport.FoldedTaken, Client.LocalPlayer.ActorNumber * ViewIds.PerActor + 1, _pose.Length);
+    }
+
+    /// <summary>The session that speaks on its socket, once it took over from the client's transport.</summary>
+    public RawSession? Raw => _raw;
+
+    /// <summary>A folded call as read off the socket: timed and counted as one delivered through the client.</summary>
+    public void TakeCall(byte[] data, int offset, int count)
+    {
+        try
+        {
+            if (MessageCodec.Read(data, offset, count) is EventMessage { Code: EventCode.Rpc } call)
+                TakeCall(call.Parameters.GetOr(ParameterCode.Arguments, Array.Empty<object?>()));
+        }
+        catch (ProtocolException)
+        {
+            // Not a call this bench sent: nothing to time.
+        }
+    }
+
     /// <summary>When its next pose or call falls due; never while it is not sending.</summary>
     public long NextSendDue => Sending && Client.InRoom ? Math.Min(_nextPose, _nextCall) : long.MaxValue;
 
@@ -62,6 +99,22 @@ internal sealed class LoadClient : INetworkObjectHandler
     /// </summary>
     public void Tick(long now, SocketReadiness readiness = SocketReadiness.Unknown)
     {
+        if (_raw is { } raw)
+        {
+            if (!Sending) return;
+            if (now >= _nextPose)
+            {
+                _nextPose = Paced(_nextPose, PoseTicks, now);
+                raw.SendPose(now);
+            }
+            if (now >= _nextCall)
+            {
+                _nextCall = Paced(_nextCall, CallTicks, now);
+                raw.SendCall("Honk", CallTarget, [now]);
+                Interlocked.Increment(ref CallsSent);
+            }
+            return;
+        }
         if (Sending && Client.InRoom)
         {
             var view = Client.LocalPlayer.ActorNumber * ViewIds.PerActor + 1;
@@ -103,7 +156,9 @@ internal sealed class LoadClient : INetworkObjectHandler
     /// <summary>Read in place: the delays are all a load client wants of a state, and it takes hundreds a second.</summary>
     public void OnState(Player sender, int viewId, ReadOnlySpan<byte> payload) => Histogram.AddSince(BinaryPrimitives.ReadInt64LittleEndian(payload));
 
-    public void OnRpc(Player sender, int viewId, string method, object?[] arguments)
+    public void OnRpc(Player sender, int viewId, string method, object?[] arguments) => TakeCall(arguments);
+
+    private void TakeCall(object?[] arguments)
     {
         if (arguments is not [long sent]) return;
         Interlocked.Increment(ref CallsReceived);

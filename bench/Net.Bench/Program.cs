@@ -20,6 +20,9 @@ if (OptionValue("--pose-hz") is { } poseHz) LoadClient.PosesPerSecond = poseHz;
 // "--generator-threads N" pumps the load clients with N threads.
 if (OptionValue("--generator-threads") is { } generatorThreads) LoadBench.GeneratorThreads = generatorThreads;
 
+// "--whole-clients" keeps every load client a whole client to the end, for weighing what the generator costs.
+if (args.Contains("--whole-clients")) LoadClient.SpeakOnSockets = false;
+
 // The generator runs with a first generation large enough that its collections do not show in the delays.
 if (GeneratorGc.RunWithLargeBudget(args) is { } exitCode) return exitCode;
 
@@ -76,8 +79,8 @@ if (singleLoad == 0)
     Console.WriteLine($"idle_connection_managed_bytes: {managed:F0}");
 }
 
-// Grow the load until delivery misses 20 ms at the 99th percentile (or the steps run out);
-// the headline is clients per fully used server core at the largest load that met it.
+// Grow the load until delivery misses 20 ms at the 99th percentile or falls short of what the load
+// owes (or the steps run out); the headline is clients per fully used server core at the largest load that met it.
 int[] steps = singleLoad > 0 ? [singleLoad] : quick ? [250, 1000] : [250, 500, 1000, 1500, 2000, 2500, 3000, 3500, 4000, 5000, 6000, 7000, 8000, 10000];
 LoadBench.Result? best = null, last = null;
 int? generatorBoundAt = null;
@@ -98,6 +101,7 @@ foreach (var clients in steps)
     Console.WriteLine($"load_{clients}_clients_p99_ms: {result.P99Ms:F1}");
     Console.WriteLine($"load_{clients}_clients_server_cores: {result.ServerCores:F3}");
     Console.WriteLine($"load_{clients}_clients_deliveries: {result.Deliveries}");
+    Console.WriteLine($"load_{clients}_clients_delivered_share: {result.DeliveredShare:F3}");
     Console.WriteLine($"load_{clients}_clients_server_us_per_client_second: {result.ServerUsPerClientSecond:F1}");
     Console.WriteLine($"load_{clients}_clients_generator_cores: {result.GeneratorCores:F3}");
     Console.WriteLine($"load_{clients}_clients_generator_pass_p99_ms: {result.GeneratorPassP99Ms:F1}");
@@ -110,8 +114,8 @@ foreach (var clients in steps)
     Console.WriteLine($"load_{clients}_clients_server_thread_cores: {result.ServerThreads}");
     last = result;
     if (result.GeneratorBound) generatorBoundAt ??= clients;
-    if (best is null || result.P99Ms < 20) measuredFloor = floorHere;
-    if (result.P99Ms >= 20) break;
+    if (best is null || result.Met) measuredFloor = floorHere;
+    if (!result.Met) break;
     best = result;
 }
 // One region over three processes: a burst of 100 room creations, until every process's lobby

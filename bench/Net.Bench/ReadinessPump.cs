@@ -27,6 +27,9 @@ internal sealed class ReadinessPump : IClientPump
     private readonly Readiness _readiness;
     private readonly Socket?[] _registered;
     private readonly int[] _reported;
+
+    /// <summary>What the raw sessions of this pump's clients read into: one datagram at a time, on this pump's thread.</summary>
+    private readonly byte[] _scratch = new byte[2048];
     private int _reportedCount;
 
     /// <summary>When each client falls due; an entry of <see cref="_queue"/> that no longer matches it is stale and skipped.</summary>
@@ -80,6 +83,14 @@ internal sealed class ReadinessPump : IClientPump
     private void Tick(int i, bool reported)
     {
         var client = _clients[i];
+        if (client.Raw is { } raw)
+        {
+            // What it reads is timed as it is read; only its own sends give it a due time.
+            if (reported) raw.Drain(_scratch);
+            else client.Tick(Stopwatch.GetTimestamp());
+            if (!reported && client.NextSendDue != long.MaxValue) Schedule(i, client.NextSendDue);
+            return;
+        }
         client.Tick(Stopwatch.GetTimestamp(), Readiness(i, client, reported));
         // What a service's handlers left undelivered waits for the next service: at once, rather
         // than at the client's next due time.

@@ -33,6 +33,7 @@ internal static class SoakBench
         }
         swarm.ClearHistograms();
         swarm.Do(c => c.Sending = true, c => c.Sending);
+        swarm.TakeOverSockets();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         swarm.Do(c => c.Sending = false, c => !c.Sending);
 
