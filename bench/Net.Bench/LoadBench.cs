@@ -35,13 +35,22 @@ internal static class LoadBench
     }
 
     /// <summary>
-    /// Threads that pump the load clients. Each services only clients with something to do (it
-    /// spins over them all where it cannot wait on their sockets), but busy ones still take cores
-    /// from the server on a shared machine. Two thirds of the cores: past five thousand clients
-    /// the generator needs more than the server, and with half of them its passes grew long
-    /// enough to show in the delays it measures.
+    /// Threads that pump the load clients. Each services only clients with something to do, but
+    /// busy ones still take cores from the server on a shared machine. Clients that speak on their
+    /// sockets are pumped by threads that never sleep (see <see cref="ReadinessPump.NeverSleeps"/>),
+    /// each a whole core: two fifths of the cores kept their passes under a millisecond at 8,000
+    /// clients. Whole clients cost more and sleep between passes: two thirds of the cores, as past
+    /// five thousand of them their passes grew long enough to show in the delays they measure.
     /// </summary>
-    public static int GeneratorThreads { get; set; } = Math.Clamp(Environment.ProcessorCount * 2 / 3, 2, 12);
+    public static int GeneratorThreads
+    {
+        get => _generatorThreads ?? (LoadClient.SpeakOnSockets
+            ? Math.Clamp(Environment.ProcessorCount * 2 / 5, 2, 8)
+            : Math.Clamp(Environment.ProcessorCount * 2 / 3, 2, 12));
+        set => _generatorThreads = value;
+    }
+
+    private static int? _generatorThreads;
 
     public static Result Run(int clients, double warmSeconds, double measureSeconds)
     {

@@ -52,10 +52,11 @@ internal sealed class LoadClient : INetworkObjectHandler
     public long CallsReceived;
 
     /// <summary>
-    /// Whether clients in their rooms speak on their sockets themselves (<see cref="RawSession"/>);
-    /// off, each stays a whole client to the end, at nearly twice the server's cost.
+    /// Whether clients in their rooms speak on their sockets themselves (<see cref="RawSession"/>,
+    /// Linux only, where the pump waits on the sockets); off, each stays a whole client to the
+    /// end, at nearly twice the server's cost.
     /// </summary>
-    public static bool SpeakOnSockets { get; set; } = true;
+    public static bool SpeakOnSockets { get; set; } = OperatingSystem.IsLinux();
 
     /// <summary>
     /// Has a sending client in its room speak to the server on its socket itself from now on,

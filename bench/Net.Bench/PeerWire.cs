@@ -18,7 +18,14 @@ internal sealed record PeerWire(IPEndPoint Server, byte ConnectionNumber, ushort
     /// <summary>Bytes before a channeled packet's payload: kind, sequence, channel.</summary>
     public const int ChanneledHeaderBytes = NetConstants.ChanneledHeaderSize;
 
+    /// <summary>Half the sequence space: a number further ahead than this is behind.</summary>
+    public const int HalfMaxSequence = NetConstants.HalfMaxSequence;
+
+    /// <summary>Reliable packets a channel has in flight at most (LiteNetLib's <c>NetConstants.DefaultWindowSize</c>).</summary>
+    public const int Window = NetConstants.DefaultWindowSize;
+
     public static readonly byte Channeled = Kind("Channeled");
+    public static readonly byte Ack = Kind("Ack");
     public static readonly byte Ping = Kind("Ping");
     public static readonly byte Pong = Kind("Pong");
     public static readonly byte Merged = Kind("Merged");
@@ -26,6 +33,9 @@ internal sealed record PeerWire(IPEndPoint Server, byte ConnectionNumber, ushort
 
     /// <summary>The channel of default channel number 0 that carries <paramref name="method"/>.</summary>
     public static byte ChannelOf(DeliveryMethod method) => (byte)method;
+
+    /// <summary>How far <paramref name="number"/> lies ahead of <paramref name="from"/> in the wrapping sequence space (negative: behind).</summary>
+    public static int Ahead(int number, int from) => (number - from + MaxSequence + HalfMaxSequence) % MaxSequence - HalfMaxSequence;
 
     /// <summary>The first byte of a packet of <paramref name="kind"/> on this connection (the connection number rides in bits 5 and 6).</summary>
     public byte Header(byte kind) => (byte)(kind | ConnectionNumber << 5);

@@ -22,6 +22,8 @@ if (OptionValue("--generator-threads") is { } generatorThreads) LoadBench.Genera
 
 // "--whole-clients" keeps every load client a whole client to the end, for weighing what the generator costs.
 if (args.Contains("--whole-clients")) LoadClient.SpeakOnSockets = false;
+// "--sleeping-readers" lets the generator's threads sleep while their sockets are idle, for weighing the wake-ups.
+ReadinessPump.NeverSleeps = LoadClient.SpeakOnSockets && !args.Contains("--sleeping-readers");
 
 // The generator runs with a first generation large enough that its collections do not show in the delays.
 if (GeneratorGc.RunWithLargeBudget(args) is { } exitCode) return exitCode;

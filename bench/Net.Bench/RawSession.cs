@@ -15,9 +15,10 @@ namespace Net.Bench;
 /// arrive timed where they are read. Everything before (connecting, joining) is the real client's
 /// work, whose transport is never serviced again once this takes over. A whole client per socket
 /// made the generator cost nearly twice the server it measured, and on one machine its cores are
-/// the server's; this costs little beyond the system calls. It never resends a call (loopback
-/// does not lose them) and ignores what it is not owed in a room (acknowledgements of its calls,
-/// events on the connection). Used only by the client's own worker thread.
+/// the server's; this costs little beyond the system calls. Its calls are sent again until the
+/// server acknowledges them, as the transport would: a call lost in a full server socket would
+/// otherwise hold back every later one of that client for good. What it is not owed in a room
+/// (events on the connection) it ignores. Used only by the client's own worker thread.
 /// </summary>
 internal sealed unsafe partial class RawSession
 {
@@ -41,6 +42,14 @@ internal sealed unsafe partial class RawSession
     private ushort _callSequence;
     private ulong _taken;
 
+    /// <summary>How long a call waits for the server's acknowledgement before it is sent again.</summary>
+    private static readonly long ResendTicks = Stopwatch.Frequency / 10;
+
+    /// <summary>The calls not yet acknowledged, by sequence number within the window, with when each last left.</summary>
+    private readonly byte[]?[] _unacked = new byte[PeerWire.Window][];
+    private readonly long[] _lastSent = new long[PeerWire.Window];
+    private ushort _oldestUnacked;
+
     [ThreadStatic] private static ValueWriter? t_writer;
 
     public RawSession(LoadClient owner, Socket socket, PeerWire wire, ulong foldedTaken, int viewId, int poseBytes)
@@ -51,7 +60,7 @@ internal sealed unsafe partial class RawSession
         _wire = wire;
         _viewId = viewId;
         _poseSequence = wire.NextSequenced;
-        _callSequence = wire.NextReliableOrdered;
+        _callSequence = _oldestUnacked = wire.NextReliableOrdered;
         var writer = new ValueWriter(128);
         MessageCodec.Write(writer, new StateMessage(0, viewId, new byte[poseBytes]));
         _poseMessage = writer.WrittenSpan.ToArray();
@@ -70,6 +79,7 @@ internal sealed unsafe partial class RawSession
         _poseMessage.CopyTo(datagram[at..]);
         BinaryPrimitives.WriteInt64LittleEndian(datagram[(at + _stampOffset)..], now);
         Send(datagram[..(at + _poseMessage.Length)]);
+        ResendOverdue(now);
     }
 
     /// <summary>Sends a call of <paramref name="method"/> to <paramref name="target"/> with <paramref name="arguments"/>, reliable and ordered.</summary>
@@ -82,10 +92,48 @@ internal sealed unsafe partial class RawSession
             [ParameterCode.ViewId] = _viewId, [ParameterCode.Method] = method,
             [ParameterCode.RpcTarget] = (int)target, [ParameterCode.Arguments] = arguments,
         }));
-        Span<byte> datagram = stackalloc byte[PeerWire.ChanneledHeaderBytes + writer.Length];
+        // Held until acknowledged; at one call a second the window of 64 never fills.
+        var datagram = new byte[PeerWire.ChanneledHeaderBytes + writer.Length];
+        var slot = _callSequence % PeerWire.Window;
         var at = Channeled(datagram, ref _callSequence, DeliveryMethod.ReliableOrdered);
-        writer.WrittenSpan.CopyTo(datagram[at..]);
+        writer.WrittenSpan.CopyTo(datagram.AsSpan(at));
+        _unacked[slot] = datagram;
+        _lastSent[slot] = Stopwatch.GetTimestamp();
         Send(datagram);
+    }
+
+    /// <summary>Sends again the calls the server has not acknowledged in time.</summary>
+    private void ResendOverdue(long now)
+    {
+        for (var sequence = _oldestUnacked; sequence != _callSequence; sequence = (ushort)((sequence + 1) % PeerWire.MaxSequence))
+        {
+            var slot = sequence % PeerWire.Window;
+            if (_unacked[slot] is not { } datagram || now - _lastSent[slot] < ResendTicks) continue;
+            _lastSent[slot] = now;
+            Send(datagram);
+        }
+    }
+
+    /// <summary>
+    /// The server's acknowledgements of the reliable ordered channel, read as the transport reads
+    /// them: from the window start it names, one bit per sequence number at its place in the window.
+    /// </summary>
+    private void TakeAck(byte[] data, int offset, int count)
+    {
+        const int bitsAt = PeerWire.ChanneledHeaderBytes;
+        if (count < bitsAt + PeerWire.Window / 8 || data[offset + 3] != PeerWire.ChannelOf(DeliveryMethod.ReliableOrdered)) return;
+        var windowStart = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(offset + 1));
+        var behind = PeerWire.Ahead(_oldestUnacked, windowStart);
+        if (behind < 0 || behind >= PeerWire.Window) return;
+        for (var sequence = _oldestUnacked;
+             sequence != _callSequence && PeerWire.Ahead(sequence, windowStart) < PeerWire.Window;
+             sequence = (ushort)((sequence + 1) % PeerWire.MaxSequence))
+        {
+            var slot = sequence % PeerWire.Window;
+            if ((data[offset + bitsAt + slot / 8] & (1 << (slot % 8))) != 0) _unacked[slot] = null;
+        }
+        while (_oldestUnacked != _callSequence && _unacked[_oldestUnacked % PeerWire.Window] is null)
+            _oldestUnacked = (ushort)((_oldestUnacked + 1) % PeerWire.MaxSequence);
     }
 
     /// <summary>Reads what the socket (reported readable) holds into <paramref name="scratch"/>, one datagram at a time.</summary>
@@ -108,6 +156,7 @@ internal sealed unsafe partial class RawSession
         var kind = (byte)(data[offset] & 0x1F);
         if (kind == PeerWire.Unconnected) TakeUnconnected(data, offset + 1, count - 1);
         else if (kind == PeerWire.Ping && count >= 3) SendPong(data[offset + 1], data[offset + 2]);
+        else if (kind == PeerWire.Ack) TakeAck(data, offset, count);
         else if (kind == PeerWire.Merged) TakeMerged(data, offset + 1, offset + count);
     }
 

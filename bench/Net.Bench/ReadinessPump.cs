@@ -50,10 +50,17 @@ internal sealed class ReadinessPump : IClientPump
         for (var i = 0; i < _clients.Length; i++) Schedule(i, now + ServiceTicks * i / _clients.Length);
     }
 
+    /// <summary>
+    /// Whether the pumps look at their sockets without ever sleeping, as the floor's readers do:
+    /// on loopback a datagram for a sleeping reader costs its sender the wake-up (on this VM about
+    /// three times the send itself), which no server pays for clients on other machines.
+    /// </summary>
+    public static bool NeverSleeps { get; set; }
+
     public void Wait(long lastPassStart)
     {
         var timeoutMs = 0;
-        if (_queue.TryPeek(out _, out var earliest))
+        if (!NeverSleeps && _queue.TryPeek(out _, out var earliest))
         {
             var ahead = earliest - Stopwatch.GetTimestamp();
             if (ahead > 0) timeoutMs = (int)Math.Min(MaxWaitMs, (ahead * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency);
