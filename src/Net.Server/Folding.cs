@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Net.Protocol;
+using Net.Server.Sockets;
 
 namespace Net.Server;
 
@@ -40,12 +41,7 @@ internal sealed class Folding
     public bool TryFoldInto(ClientSession to, ValueWriter batch, OutgoingStates outgoing, int shard)
     {
         if (!to.Folded.Listed || to.Dropped) return false;
-        var now = Stopwatch.GetTimestamp();
-        var datagram = TryWrite(to.Folded, now, FoldedCodec.MaxDatagramBytes - batch.Length, outgoing);
-        if (datagram is null) return false;
-        datagram.WriteRaw(batch.WrittenSpan);
-        outgoing.Add(datagram, to.Target, shard);
-        return true;
+        return TryQueue(to.Folded, Stopwatch.GetTimestamp(), FoldedCodec.MaxDatagramBytes - batch.Length, outgoing, to.Target, shard, batch);
     }
 
     /// <summary>
@@ -72,18 +68,20 @@ internal sealed class Folding
             var shard = session.Room?.SenderShard ?? session.Peer.Id;
             for (var sent = 0; sent < MaxDatagramsPerBatch; sent++)
             {
-                if (TryWrite(stream, now, FoldedCodec.MaxDatagramBytes, outgoing) is not { } datagram) break;
-                outgoing.Add(datagram, session.Target, shard);
+                if (!TryQueue(stream, now, FoldedCodec.MaxDatagramBytes, outgoing, session.Target, shard, batch: null)) break;
             }
         }
         _listed.RemoveRange(kept, _listed.Count - kept);
     }
 
-    /// <summary>A datagram with as many of the stream's due messages as fit in <paramref name="room"/> bytes, or null.</summary>
-    private static ValueWriter? TryWrite(FoldedStream stream, long now, int room, OutgoingStates outgoing)
+    /// <summary>
+    /// Queues for <paramref name="target"/> a datagram with as many of the stream's due messages as
+    /// fit in <paramref name="room"/> bytes, then <paramref name="batch"/>; false when none is due or fits.
+    /// </summary>
+    private static bool TryQueue(FoldedStream stream, long now, int room, OutgoingStates outgoing, SendTarget target, int shard, ValueWriter? batch)
     {
         var first = stream.FirstDue(now);
-        if (first < 0) return null;
+        if (first < 0) return false;
         var end = first;
         var size = FoldedCodec.MaxHeaderBytes;
         while (end < stream.Count)
@@ -94,15 +92,9 @@ internal sealed class Folding
             size += next;
             end++;
         }
-        if (end == first) return null;
-        var writer = outgoing.RentWriter();
-        FoldedCodec.BeginFolded(writer, stream[first].Sequence, end - first);
-        for (var i = first; i < end; i++)
-        {
-            var (_, reliableBefore, message) = stream[i];
-            FoldedCodec.AppendFolded(writer, reliableBefore, message);
-        }
+        if (end == first) return false;
+        outgoing.AddFolded(target, shard, stream, first, end, batch);
         stream.Sent(first, end, now);
-        return writer;
+        return true;
     }
 }

@@ -311,15 +311,17 @@ internal sealed class ServerCore : INetEventListener
     /// </summary>
     public OutgoingStates TakeStates(BatchTurn turn)
     {
+        OutgoingStates outgoing;
         lock (_gate)
         {
             _gathering ^= 1;
-            var outgoing = _turns[_gathering];
+            outgoing = _turns[_gathering];
             outgoing.Recycle();
             _rooms.FlushStates(turn, outgoing);
             if (_outbox.RescueStranded() | _outbox.TakeQueued()) Transports?.TriggerUpdate();
-            return outgoing;
         }
+        outgoing.ComposeFolded();
+        return outgoing;
     }
 
     /// <summary>
