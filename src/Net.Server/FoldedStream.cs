@@ -8,7 +8,7 @@ namespace Net.Server;
 /// says it has taken them in, sent again from the oldest one not taken in when that one is
 /// overdue, so a lost datagram's messages arrive again, in order, before newer ones. Also counts
 /// what the connection carried to the client, which both paths name to keep one order. Touched
-/// only under the server's lock.
+/// only under the server's lock, but for <see cref="Note"/>.
 /// </summary>
 /// <remarks>
 /// After a time-out only the oldest datagram's worth goes again, and the rest waits for an
@@ -28,6 +28,9 @@ internal sealed class FoldedStream
     private long _ackTicks = Stopwatch.Frequency / 10;
     private int _timeouts;
     private bool _probing;
+    private readonly object _noteGate = new();
+    private ulong _notedTaken;
+    private long _notedTicks;
 
     /// <summary>A value kept in the list, not an object per message and client: a call to a room of twenty queues nineteen.</summary>
     private struct Entry(ulong sequence, byte[] message, ulong reliableBefore)
@@ -67,6 +70,28 @@ internal sealed class FoldedStream
         PendingBytes += message.Length;
     }
 
+    /// <summary>
+    /// Notes an acknowledgement that rode on a pose received off the server's lock, with when it
+    /// came; it counts from the next look at the stream under the lock (<see cref="TakeNoted"/>).
+    /// </summary>
+    public void Note(ulong taken, long now)
+    {
+        lock (_noteGate)
+        {
+            _notedTaken = taken;
+            _notedTicks = now;
+        }
+    }
+
+    /// <summary>Applies the acknowledgement last noted, as if it had been given when it came.</summary>
+    public void TakeNoted()
+    {
+        ulong taken;
+        long ticks;
+        lock (_noteGate) (taken, ticks) = (_notedTaken, _notedTicks);
+        if (taken > Acked) Acknowledge(taken, ticks);
+    }
+
     /// <summary>The client has taken in the first <paramref name="taken"/> messages; an acknowledgement of more than was queued is ignored.</summary>
     public void Acknowledge(ulong taken, long now)
     {
@@ -90,6 +115,7 @@ internal sealed class FoldedStream
     /// </summary>
     public int FirstDue(long now)
     {
+        TakeNoted();
         if (_entries.Count > 0 && _unsent > 0 && now - _entries[0].SentTicks > ResendAfterTicks)
         {
             _unsent = 0;

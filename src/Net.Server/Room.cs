@@ -40,11 +40,20 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
 
     private int _nextActor = 1;
 
-    /// <summary>States received since the last batches went out, encoded, each batch small enough for one datagram.</summary>
+    /// <summary>States received since the last batches went out, encoded, each batch small enough for one datagram. Under <see cref="StateGate"/>.</summary>
     public List<ValueWriter> PendingStates { get; } = new();
 
-    /// <summary>State bytes gathered since the last batches went out, bounded per interval.</summary>
+    /// <summary>State bytes gathered since the last batches went out, bounded per interval. Under <see cref="StateGate"/>.</summary>
     public int PendingStateBytes { get; set; }
+
+    /// <summary>
+    /// Guards the room's pending states: poses are taken in off the server's lock, each under its
+    /// room's lock alone, so thousands of players' poses do not queue on one lock with everything else.
+    /// </summary>
+    public object StateGate { get; } = new();
+
+    /// <summary>Whether the room is (or is about to be) in the list of rooms with states to send. Under <see cref="StateGate"/>.</summary>
+    public bool ListedForStates { get; set; }
 
     /// <summary>
     /// A random key the room's state batches carry. Batches travel outside the connection, so a

@@ -148,7 +148,11 @@ internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Foldin
         }), except: session);
     }
 
-    /// <summary>Relays frequent state of an object the sender owns (or a scene object).</summary>
+    /// <summary>
+    /// Relays frequent state of an object the sender owns (or a scene object). Safe off the
+    /// server's lock: what it changes is under its room's own lock (and the list of rooms with
+    /// states under that list's), and a sender leaving meanwhile sends the room one state more.
+    /// </summary>
     public void State(ClientSession session, int viewId, ReadOnlySpan<byte> payload)
     {
         if (session.Room is not { } room) return;
@@ -159,51 +163,62 @@ internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Foldin
         // States are replaced many times a second, so past its share of one interval a state is
         // dropped rather than stored: a flood then costs a bounded buffer, not memory.
         var size = payload.Length + 12;
-        if (session.StateBatchNumber != room.Flushes)
+        bool list;
+        lock (room.StateGate)
         {
-            session.StateBatchNumber = room.Flushes;
-            session.StateBytesInBatch = 0;
+            if (session.StateBatchNumber != room.Flushes)
+            {
+                session.StateBatchNumber = room.Flushes;
+                session.StateBytesInBatch = 0;
+            }
+            if (session.StateBytesInBatch + size > limits.MaxStateBytesPerClientPerBatch || room.PendingStateBytes + size > limits.MaxStateBytesPerRoomPerBatch) return;
+            session.StateBytesInBatch += size;
+            room.PendingStateBytes += size;
+            list = !room.ListedForStates;
+            room.ListedForStates = true;
+            if (room.PendingStates.Count == 0 || room.PendingStates[^1].Length + payload.Length + 12 > StateMessage.MaxBatchBytes)
+            {
+                var batch = writers.Rent();
+                MessageCodec.BeginStateBatch(batch, room.StateKey, room.NextStateSequence());
+                room.PendingStates.Add(batch);
+            }
+            MessageCodec.AppendToBatch(room.PendingStates[^1], session.ActorNumber, viewId, payload);
         }
-        if (session.StateBytesInBatch + size > limits.MaxStateBytesPerClientPerBatch || room.PendingStateBytes + size > limits.MaxStateBytesPerRoomPerBatch) return;
-        session.StateBytesInBatch += size;
-        room.PendingStateBytes += size;
-        if (room.PendingStates.Count == 0) _roomsWithStates.Add(room);
-        if (room.PendingStates.Count == 0 || room.PendingStates[^1].Length + payload.Length + 12 > StateMessage.MaxBatchBytes)
-        {
-            var batch = writers.Rent();
-            MessageCodec.BeginStateBatch(batch, room.StateKey, room.NextStateSequence());
-            room.PendingStates.Add(batch);
-        }
-        MessageCodec.AppendToBatch(room.PendingStates[^1], session.ActorNumber, viewId, payload);
+        // Outside the room's lock: the batches take the list's lock first and then each room's.
+        if (list)
+            lock (_roomsWithStates)
+                _roomsWithStates.Add(room);
     }
 
     /// <summary>
-    /// Hands the states gathered since its last turn of every room whose <paramref name="turn"/> it
-    /// is to <paramref name="outgoing"/>, one datagram per player, with each
-    /// player's folded messages in front of the first; then the folded messages of that slice's
-    /// players whose room had no states. Batching turns twenty small sends per pose into one send
-    /// per player per interval, which is what lets one core carry thousands of drivers; taking the
-    /// rooms a slice at a time spreads those sends over the interval instead of one burst whose
-    /// last datagram waits for all the others.
+    /// Moves the states of the rooms whose <paramref name="turn"/> it is to
+    /// <paramref name="outgoing"/>, then the folded messages due of the rest. Under the server's lock.
     /// </summary>
     public void FlushStates(BatchTurn turn, OutgoingStates outgoing)
     {
-        var kept = 0;
-        for (var r = 0; r < _roomsWithStates.Count; r++)
+        lock (_roomsWithStates)
         {
-            var room = _roomsWithStates[r];
-            if (!turn.Includes(room.BatchSlice(turn.Slices)))
+            var kept = 0;
+            for (var r = 0; r < _roomsWithStates.Count; r++)
             {
-                _roomsWithStates[kept++] = room;
-                continue;
+                var room = _roomsWithStates[r];
+                if (!turn.Includes(room.BatchSlice(turn.Slices)))
+                {
+                    _roomsWithStates[kept++] = room;
+                    continue;
+                }
+                lock (room.StateGate)
+                {
+                    for (var i = 0; i < room.PendingStates.Count; i++)
+                        outgoing.Add(room.PendingStates[i], room.Players.Values, room.SenderShard, i == 0 ? folding : null);
+                    room.PendingStates.Clear();
+                    room.PendingStateBytes = 0;
+                    room.Flushes++;
+                    room.ListedForStates = false;
+                }
             }
-            for (var i = 0; i < room.PendingStates.Count; i++)
-                outgoing.Add(room.PendingStates[i], room.Players.Values, room.SenderShard, i == 0 ? folding : null);
-            room.PendingStates.Clear();
-            room.PendingStateBytes = 0;
-            room.Flushes++;
+            _roomsWithStates.RemoveRange(kept, _roomsWithStates.Count - kept);
         }
-        _roomsWithStates.RemoveRange(kept, _roomsWithStates.Count - kept);
         folding.FlushRest(outgoing, turn);
     }
 

@@ -139,6 +139,8 @@ internal sealed class ServerCore : INetEventListener
         var address = _addresses.Of(peer.Address);
         var session = new ClientSession(peer, region, handshake.Nickname, new OperationRateLimiter(_settings.Limits.MaxOperationsPerSecond), address, Stopwatch.GetTimestamp());
         _sessions[peer] = session;
+        // Found from the connection itself by the poses taken in off the lock.
+        peer.Tag = session;
         _sweep.Add(session);
         _nicknames.Add(session);
         address.Sessions++;
@@ -159,6 +161,7 @@ internal sealed class ServerCore : INetEventListener
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
+        if (deliveryMethod == DeliveryMethod.Sequenced && TryTakePose(peer, reader.RawData, reader.Position, reader.AvailableBytes)) return;
         // The hot path: guarded like the others, but without a closure per datagram.
         lock (_gate)
         {
@@ -171,6 +174,32 @@ internal sealed class ServerCore : INetEventListener
                 Failed(peer, e);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes in a pose (or an acknowledgement alone) without the server's lock: its room's lock
+    /// and the client's folded stream's are all it needs. Poses are nearly all a server receives,
+    /// and past 7,000 clients those of three receive threads and the state batches queued on the
+    /// one lock faster than the sockets could hold. False for anything else, which then goes the
+    /// locked way from the start (an acknowledgement noted here counts once either way).
+    /// </summary>
+    private bool TryTakePose(NetPeer peer, byte[] data, int offset, int count)
+    {
+        if (peer.Tag is not ClientSession { Dropped: false } session || count > _settings.Limits.MaxMessageBytes) return false;
+        var packet = data.AsSpan(offset, count);
+        if (FoldedCodec.TryReadAck(packet, out var taken, out var start))
+        {
+            session.Folded.Note(taken, Stopwatch.GetTimestamp());
+            if (start == packet.Length)
+            {
+                session.Established = true;
+                return true;
+            }
+        }
+        if (!MessageCodec.TryReadState(packet[start..], out var viewId, out var payload) || payload.Length > StateMessage.MaxPayloadBytes) return false;
+        session.Established = true;
+        _rooms.State(session, viewId, payload);
+        return true;
     }
 
     private void Receive(NetPeer peer, NetPacketReader reader)
@@ -293,6 +322,7 @@ internal sealed class ServerCore : INetEventListener
     private void Forget(ClientSession session, string how)
     {
         if (!_sessions.Remove(session.Peer)) return;
+        session.Peer.Tag = null;
         _sweep.Remove(session);
         session.Dropped = true;
         session.Region.ClientCount--;

@@ -61,6 +61,7 @@ internal sealed class SessionSweep(ServerSettings settings)
     private string? SlowConsumer(ClientSession session, long now, long grace)
     {
         var bound = settings.Limits.MaxOutgoingBytesPerClient;
+        session.Folded.TakeNoted();
         // The transport tells only how many packets wait, each at most one packet size long; folded messages wait until acknowledged.
         var queued = (long)session.Peer.GetPacketsCountInReliableQueue(0, true) * Math.Max(1, session.Peer.Mtu) + session.Folded.PendingBytes;
         if (queued <= bound)

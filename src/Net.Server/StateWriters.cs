@@ -4,7 +4,8 @@ namespace Net.Server;
 
 /// <summary>
 /// The writers state batches and folded datagrams are written into, reused from one turn to the
-/// next and shared by the turns in flight. Under the server's lock.
+/// next and shared by the turns in flight. Rented also for poses taken in off the server's lock,
+/// so the spares have a small lock of their own.
 /// </summary>
 internal sealed class StateWriters
 {
@@ -19,12 +20,18 @@ internal sealed class StateWriters
     private readonly Stack<ValueWriter> _spare = new();
 
     /// <summary>An empty writer for a new batch.</summary>
-    public ValueWriter Rent() => _spare.Count > 0 ? _spare.Pop() : new ValueWriter(FoldedCodec.MaxDatagramBytes + 32);
+    public ValueWriter Rent()
+    {
+        lock (_spare)
+            if (_spare.Count > 0) return _spare.Pop();
+        return new ValueWriter(FoldedCodec.MaxDatagramBytes + 32);
+    }
 
     /// <summary>Takes back a writer whose datagram has left.</summary>
     public void Return(ValueWriter writer)
     {
         writer.Clear();
-        if (_spare.Count < MaxSpare) _spare.Push(writer);
+        lock (_spare)
+            if (_spare.Count < MaxSpare) _spare.Push(writer);
     }
 }
