@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Net.Server;
 
 namespace Net.Bench;
@@ -77,6 +78,11 @@ internal sealed class ChildServer : IDisposable
         };
         // The collector the dedicated server ships with: its pauses hold every pose in flight.
         info.Environment["DOTNET_gcServer"] = "1";
+        // A heap (and a collector thread) per core the generator leaves it: the generator's pumps
+        // never sleep, and with one per core a collection waited for the cores they hold (68 ms at
+        // 7,000 clients, against none in the window with nine). A figure set outside stands.
+        if (Environment.GetEnvironmentVariable("DOTNET_GCHeapCount") is null)
+            info.Environment["DOTNET_GCHeapCount"] = Math.Max(2, Environment.ProcessorCount - LoadBench.GeneratorThreads).ToString("x", CultureInfo.InvariantCulture);
         var process = Process.Start(info)!;
         var ready = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The server process ended at once.");
         return new ChildServer(process, int.Parse(ready.Split(' ')[1]));
