@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Net.Protocol;
 using Net.Server.Logging;
 
@@ -11,7 +12,10 @@ namespace Net.Server;
 /// </summary>
 internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Folding folding, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log)
 {
-    private readonly List<Room> _roomsWithStates = new();
+    /// <summary>Rooms with states to send (under <see cref="_listGate"/>), and the spare the batches swap it with.</summary>
+    private List<Room> _roomsWithStates = new();
+    private List<Room> _roomsTaken = new();
+    private readonly object _listGate = new();
 
     /// <summary>Changes room or player properties; a null value removes its key.</summary>
     public void SetProperties(ClientSession session, Parameters p)
@@ -186,7 +190,7 @@ internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Foldin
         }
         // Outside the room's lock: the batches take the list's lock first and then each room's.
         if (list)
-            lock (_roomsWithStates)
+            lock (_listGate)
                 _roomsWithStates.Add(room);
     }
 
@@ -196,29 +200,36 @@ internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Foldin
     /// </summary>
     public void FlushStates(BatchTurn turn, OutgoingStates outgoing)
     {
-        lock (_roomsWithStates)
+        // Swapped out under the list's lock, so a pose that lists its room meanwhile waits for the
+        // swap alone: held for the whole turn, it stalled the receive threads for most of it.
+        List<Room> taken;
+        lock (_listGate)
         {
-            var kept = 0;
-            for (var r = 0; r < _roomsWithStates.Count; r++)
-            {
-                var room = _roomsWithStates[r];
-                if (!turn.Includes(room.BatchSlice(turn.Slices)))
-                {
-                    _roomsWithStates[kept++] = room;
-                    continue;
-                }
-                lock (room.StateGate)
-                {
-                    for (var i = 0; i < room.PendingStates.Count; i++)
-                        outgoing.Add(room.PendingStates[i], room.Players.Values, room.SenderShard, i == 0 ? folding : null);
-                    room.PendingStates.Clear();
-                    room.PendingStateBytes = 0;
-                    room.Flushes++;
-                    room.ListedForStates = false;
-                }
-            }
-            _roomsWithStates.RemoveRange(kept, _roomsWithStates.Count - kept);
+            taken = _roomsWithStates;
+            (_roomsWithStates, _roomsTaken) = (_roomsTaken, taken);
         }
+        var kept = 0;
+        for (var r = 0; r < taken.Count; r++)
+        {
+            var room = taken[r];
+            if (!turn.Includes(room.BatchSlice(turn.Slices)))
+            {
+                taken[kept++] = room;
+                continue;
+            }
+            lock (room.StateGate)
+            {
+                for (var i = 0; i < room.PendingStates.Count; i++)
+                    outgoing.Add(room.PendingStates[i], room.Players.Values, room.SenderShard, i == 0 ? folding : null);
+                room.PendingStates.Clear();
+                room.PendingStateBytes = 0;
+                room.Flushes++;
+                room.ListedForStates = false;
+            }
+        }
+        // The rooms whose turn it was not stay listed: back they go, beside those listed meanwhile.
+        lock (_listGate) _roomsWithStates.AddRange(CollectionsMarshal.AsSpan(taken)[..kept]);
+        taken.Clear();
         folding.FlushRest(outgoing, turn);
     }
 
