@@ -90,6 +90,7 @@ public sealed class GameServer : IDisposable
         _senders.Dispose();
         _core.DisconnectAll("The server is shutting down.");
         _transports.Stop(true);
+        _core.StopConnectionMessages();
     }
 
     /// <inheritdoc />

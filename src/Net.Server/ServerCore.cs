@@ -16,6 +16,7 @@ namespace Net.Server;
 internal sealed class ServerCore : INetEventListener
 {
     private readonly object _gate = new();
+    private readonly OperationQueue _connectionMessages = new();
     private readonly ServerSettings _settings;
     private readonly IServerLog _log;
     private readonly Dictionary<string, RegionState> _regions = new(StringComparer.Ordinal);
@@ -151,30 +152,42 @@ internal sealed class ServerCore : INetEventListener
 
     public void OnPeerConnected(NetPeer peer) { }
 
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info) => Guarded(peer, () =>
+    /// <summary>Behind the client's messages still queued, so what it sent before its goodbye is handled first.</summary>
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        if (!_sessions.TryGetValue(peer, out var session)) return;
-        var how = info.Reason == DisconnectReason.Timeout ? "timed out of" : "disconnected from";
-        Forget(session, how);
-        _log.Info($"{session} disconnected ({info.Reason})");
-    });
+        var reason = info.Reason;
+        _connectionMessages.Add(() => Guarded(peer, () =>
+        {
+            if (!_sessions.TryGetValue(peer, out var session)) return;
+            var how = reason == DisconnectReason.Timeout ? "timed out of" : "disconnected from";
+            Forget(session, how);
+            _log.Info($"{session} disconnected ({reason})");
+        }));
+    }
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
         if (deliveryMethod == DeliveryMethod.Sequenced && TryTakePose(peer, reader.RawData, reader.Position, reader.AvailableBytes)) return;
-        // The hot path: guarded like the others, but without a closure per datagram.
-        lock (_gate)
+        // The rest waits for the server's lock on a thread of its own, in order (see OperationQueue).
+        var message = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes).ToArray();
+        _connectionMessages.Add(() =>
         {
-            try
+            lock (_gate)
             {
-                Receive(peer, reader);
+                try
+                {
+                    Receive(peer, message);
+                }
+                catch (Exception e)
+                {
+                    Failed(peer, e);
+                }
             }
-            catch (Exception e)
-            {
-                Failed(peer, e);
-            }
-        }
+        });
     }
+
+    /// <summary>Stops handling what the clients send; the sockets are closed by then.</summary>
+    public void StopConnectionMessages() => _connectionMessages.Dispose();
 
     /// <summary>
     /// Takes in a pose (or an acknowledgement alone) without the server's lock: its room's lock
@@ -202,18 +215,18 @@ internal sealed class ServerCore : INetEventListener
         return true;
     }
 
-    private void Receive(NetPeer peer, NetPacketReader reader)
+    private void Receive(NetPeer peer, byte[] data)
     {
         if (!_sessions.TryGetValue(peer, out var session) || session.Dropped) return;
         session.Established = true;
-        if (reader.AvailableBytes > _settings.Limits.MaxMessageBytes)
+        if (data.Length > _settings.Limits.MaxMessageBytes)
         {
-            Drop(session, DisconnectCause.DisconnectByServerLogic, $"a message of {reader.AvailableBytes} bytes exceeds {_settings.Limits.MaxMessageBytes}");
+            Drop(session, DisconnectCause.DisconnectByServerLogic, $"a message of {data.Length} bytes exceeds {_settings.Limits.MaxMessageBytes}");
             return;
         }
         try
         {
-            var packet = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+            var packet = data.AsSpan();
             // Acknowledgements of folded messages ride in front of poses, or come alone.
             var start = 0;
             if (FoldedCodec.TryReadAck(packet, out var taken, out start))
@@ -226,7 +239,7 @@ internal sealed class ServerCore : INetEventListener
                 _rooms.State(session, viewId, payload);
                 return;
             }
-            var message = MessageCodec.Read(reader.RawData, reader.Position + start, reader.AvailableBytes - start);
+            var message = MessageCodec.Read(data, start, data.Length - start);
             switch (message)
             {
                 case OperationRequest request: _operations.Handle(session, request); break;
