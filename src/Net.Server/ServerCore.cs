@@ -156,7 +156,7 @@ internal sealed class ServerCore : INetEventListener
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         var reason = info.Reason;
-        _connectionMessages.Add(() => Guarded(peer, () =>
+        _connectionMessages.Handle(_gate, () => Guarded(peer, () =>
         {
             if (!_sessions.TryGetValue(peer, out var session)) return;
             var how = reason == DisconnectReason.Timeout ? "timed out of" : "disconnected from";
@@ -168,20 +168,17 @@ internal sealed class ServerCore : INetEventListener
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
         if (deliveryMethod == DeliveryMethod.Sequenced && TryTakePose(peer, reader.RawData, reader.Position, reader.AvailableBytes)) return;
-        // The rest waits for the server's lock on a thread of its own, in order (see OperationQueue).
+        // The rest waits for the server's lock, if busy, on a thread of its own, in order (see OperationQueue).
         var message = reader.RawData.AsSpan(reader.Position, reader.AvailableBytes).ToArray();
-        _connectionMessages.Add(() =>
+        _connectionMessages.Handle(_gate, () =>
         {
-            lock (_gate)
+            try
             {
-                try
-                {
-                    Receive(peer, message);
-                }
-                catch (Exception e)
-                {
-                    Failed(peer, e);
-                }
+                Receive(peer, message);
+            }
+            catch (Exception e)
+            {
+                Failed(peer, e);
             }
         });
     }
