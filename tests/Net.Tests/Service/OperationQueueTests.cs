@@ -12,26 +12,14 @@ public class OperationQueueTests
         using var queue = new OperationQueue();
         var order = new List<string>();
         var threads = new List<int>();
-        using var held = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
-        var holder = new Thread(() =>
-        {
-            lock (gate)
-            {
-                held.Set();
-                release.Wait();
-            }
-        });
-        holder.Start();
-        held.Wait();
+        var holder = new LockHeldElsewhere(gate);
 
         using var queuedDone = new CountdownEvent(2);
         queue.Handle(gate, () => { order.Add("first"); threads.Add(Environment.CurrentManagedThreadId); queuedDone.Signal(); });
         queue.Handle(gate, () => { order.Add("second"); threads.Add(Environment.CurrentManagedThreadId); queuedDone.Signal(); });
         Assert.Empty(order);
 
-        release.Set();
-        holder.Join();
+        holder.Release();
         Assert.True(queuedDone.Wait(TimeSpan.FromSeconds(10)), "the queued work never ran");
         Assert.Equal(["first", "second"], order);
         Assert.All(threads, id => Assert.NotEqual(Environment.CurrentManagedThreadId, id));
@@ -51,27 +39,44 @@ public class OperationQueueTests
         var free = new object();
         using var queue = new OperationQueue();
         var order = new List<string>();
-        using var held = new ManualResetEventSlim();
-        using var release = new ManualResetEventSlim();
-        var holder = new Thread(() =>
-        {
-            lock (busy)
-            {
-                held.Set();
-                release.Wait();
-            }
-        });
-        holder.Start();
-        held.Wait();
+        var holder = new LockHeldElsewhere(busy);
 
         using var bothDone = new CountdownEvent(2);
         queue.Handle(busy, () => { lock (order) order.Add("first"); bothDone.Signal(); });
         queue.Handle(free, () => { lock (order) order.Add("second"); bothDone.Signal(); });
         lock (order) Assert.Empty(order);
 
-        release.Set();
-        holder.Join();
+        holder.Release();
         Assert.True(bothDone.Wait(TimeSpan.FromSeconds(10)), "the queued work never ran");
         Assert.Equal(["first", "second"], order);
+    }
+
+    /// <summary>A lock taken by a thread of its own until released, so the test thread finds it busy.</summary>
+    private sealed class LockHeldElsewhere
+    {
+        private readonly ManualResetEventSlim _release = new();
+        private readonly Thread _holder;
+
+        public LockHeldElsewhere(object gate)
+        {
+            using var held = new ManualResetEventSlim();
+            _holder = new Thread(() =>
+            {
+                lock (gate)
+                {
+                    held.Set();
+                    _release.Wait();
+                }
+            });
+            _holder.Start();
+            held.Wait();
+        }
+
+        public void Release()
+        {
+            _release.Set();
+            _holder.Join();
+            _release.Dispose();
+        }
     }
 }
