@@ -16,7 +16,25 @@ internal sealed class Folding
     /// <summary>Datagrams of messages alone one client gets per batch at most; the rest wait for the next.</summary>
     private const int MaxDatagramsPerBatch = 4;
 
-    private readonly List<ClientSession> _listed = new();
+    /// <summary>
+    /// The clients with messages left, by the batch slice of the room they were in when listed,
+    /// and a last list for those out of a room: a turn looks only at its own slices' clients and
+    /// the roomless, not at every client with a message on its way (thousands, every few milliseconds).
+    /// </summary>
+    private readonly List<ClientSession>[] _listed;
+
+    /// <summary>Folding for rooms that take turns in <paramref name="slices"/> slices of the batch interval.</summary>
+    public Folding(int slices = 1)
+    {
+        _listed = new List<ClientSession>[Math.Max(1, slices) + 1];
+        for (var i = 0; i < _listed.Length; i++) _listed[i] = new List<ClientSession>();
+    }
+
+    private int Slices => _listed.Length - 1;
+
+    private List<ClientSession> Roomless => _listed[^1];
+
+    private List<ClientSession> ListOf(ClientSession session) => session.Room is { } room ? _listed[room.BatchSlice(Slices)] : Roomless;
 
     /// <summary>Whether a message of <paramref name="length"/> bytes to <paramref name="to"/> folds rather than going on the connection.</summary>
     public static bool Folds(ClientSession to, int length) => to.Room is not null && length <= FoldedCodec.MaxMessageBytes;
@@ -27,7 +45,7 @@ internal sealed class Folding
         to.Folded.Add(message);
         if (to.Folded.Listed) return;
         to.Folded.Listed = true;
-        _listed.Add(to);
+        ListOf(to).Add(to);
     }
 
     /// <summary>The client has taken in its first <paramref name="taken"/> folded messages.</summary>
@@ -46,24 +64,42 @@ internal sealed class Folding
 
     /// <summary>
     /// Sends the messages still due of every client whose room's <paramref name="turn"/> it is (or
-    /// who has left its room), in datagrams of messages alone, and
-    /// forgets the clients with nothing left. The others wait for their room's turn, where their
+    /// who has left its room), in datagrams of messages alone, and forgets, of the lists it looks
+    /// at, the clients with nothing left. The others wait for their room's turn, where their
     /// messages can ride on its states.
     /// </summary>
     public void FlushRest(OutgoingStates outgoing, BatchTurn turn)
     {
         var now = Stopwatch.GetTimestamp();
-        var kept = 0;
-        for (var i = 0; i < _listed.Count; i++)
+        // A turn counted in other slices than the lists' (a test's) looks at every list.
+        var sameSlices = turn.Slices == Slices;
+        for (var list = 0; list < _listed.Length; list++)
         {
-            var session = _listed[i];
+            if (list == Slices || !sameSlices || turn.Includes(list)) Flush(_listed[list], outgoing, turn, now);
+        }
+    }
+
+    private void Flush(List<ClientSession> listed, OutgoingStates outgoing, BatchTurn turn, long now)
+    {
+        var kept = 0;
+        for (var i = 0; i < listed.Count; i++)
+        {
+            var session = listed[i];
             var stream = session.Folded;
             if (session.Dropped || stream.Count == 0)
             {
                 stream.Listed = false;
                 continue;
             }
-            _listed[kept++] = session;
+            // A client that has changed rooms since it was listed moves to its new room's list
+            // and is sent to in that one's turn (the roomless list comes last, in this very turn).
+            var home = ListOf(session);
+            if (home != listed)
+            {
+                home.Add(session);
+                continue;
+            }
+            listed[kept++] = session;
             if (session.Room is { } room && !turn.Includes(room.BatchSlice(turn.Slices))) continue;
             var shard = session.Room?.SenderShard ?? session.Peer.Id;
             for (var sent = 0; sent < MaxDatagramsPerBatch; sent++)
@@ -71,7 +107,7 @@ internal sealed class Folding
                 if (!TryQueue(stream, now, FoldedCodec.MaxDatagramBytes, outgoing, session.Target, shard, batch: null)) break;
             }
         }
-        _listed.RemoveRange(kept, _listed.Count - kept);
+        listed.RemoveRange(kept, listed.Count - kept);
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ internal sealed class ServerCore : INetEventListener
     private readonly Dictionary<string, RegionState> _regions = new(StringComparer.Ordinal);
     /// <summary>By the connection itself: a peer's number is unique only within its own socket's transport.</summary>
     private readonly Dictionary<NetPeer, ClientSession> _sessions = new(ReferenceEqualityComparer.Instance);
-    private readonly Folding _folding = new();
+    private readonly Folding _folding;
     private readonly Outbox _outbox;
     private readonly StateWriters _writers = new();
     /// <summary>Two turns: one gathered while the last one's batches are still being sent.</summary>
@@ -46,6 +46,7 @@ internal sealed class ServerCore : INetEventListener
         foreach (var code in settings.Regions) _regions[code] = new RegionState(code);
         _addresses = new AddressLedger(settings.Limits);
         _admission = new ConnectionAdmission(settings, _regions, _addresses);
+        _folding = new Folding(settings.StateBatchSlices);
         _outbox = new Outbox(_folding);
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);

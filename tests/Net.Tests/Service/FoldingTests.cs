@@ -137,6 +137,30 @@ public class FoldingTests
         Assert.Contains(link.Down, d => d.Dropped && FaultyLink.OutsideConnection(d.Datagram) is { } m && FoldedCodec.IsFolded(m));
     }
 
+    [Fact]
+    public void A_message_lost_on_its_way_to_a_player_leaving_its_room_comes_again_before_the_leave_completes()
+    {
+        // Many slices, so the room and the lobby almost surely send in different turns: the message
+        // queued in the room's turn must follow the player out of it.
+        using var service = new TestService(configure: s => s with { StateBatchSlices = 64 });
+        using var link = new FaultyLink(service.Server.Port);
+        service.InRoom("R", "A", create: true);
+        var (b, _) = BehindLink(service, link, "B");
+        var dropped = 0;
+        link.DropDown = d => FaultyLink.OutsideConnection(d) is { } m && FoldedCodec.IsFolded(m)
+            && FoldedCodec.ReadFolded(m, 0, m.Length).Messages.Length > 0 && Interlocked.Exchange(ref dropped, 1) == 0;
+
+        // The room tells the player of its own change in a folded message; the leave goes right after
+        // it, so the message is still to be sent, or to be sent again, once the player has no room.
+        Assert.True(b.SetPlayerProperties(new PropertyTable { ["car"] = "drift" }));
+        Assert.True(b.LeaveRoom());
+        service.RunUntil(() => !b.InRoom && b.IsConnectedAndReady);
+
+        var lost = FoldedDown(link, dropped: true).Single().Folded.Messages[0].Sequence;
+        Assert.Contains(FoldedDown(link), f => f.Folded.Messages.Any(m => m.Sequence == lost));
+        Assert.True(b.Transport.FoldedTaken >= lost);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
