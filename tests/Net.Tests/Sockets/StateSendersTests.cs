@@ -7,39 +7,42 @@ using Testing.Online;
 
 namespace Net.Tests.Sockets;
 
-/// <summary>The sender threads over shared sockets: every batch once, each room's in order, and all of them in the server's traffic.</summary>
+/// <summary>The sender threads over shared sockets: every batch once, each room's in order within a turn and from turn to turn, and all of them in the server's traffic.</summary>
 public class StateSendersTests
 {
     [SkippableFact]
     public void Several_threads_send_every_batch_once_each_rooms_in_order_and_count_what_they_sent()
     {
         Skip.IfNot(StateBatchSender.IsSupported, "only Linux sends past the transport");
-        const int Rooms = 5, Rounds = 3;
+        // More rooms than the threads have groups, and two batches a turn to each client.
+        const int Rooms = 50, Rounds = 3, PerTurn = 2;
         var transports = new TransportGroup(new EventBasedNetListener(), new ServerSettings { ReceiveSockets = 2 });
         Assert.True(transports.Start(IPAddress.Loopback, 0));
         var log = new RecordingServerLog();
-        using var clients = new PlainReceivers(40);
+        using var clients = new PlainReceivers(100);
         using (var senders = new StateSenders(transports, threads: 3, log))
         {
             var states = new OutgoingStates();
             for (var round = 1; round <= Rounds; round++)
             {
-                for (var i = 0; i < clients.Count; i++)
-                {
-                    var batch = states.RentWriter();
-                    batch.WriteRaw(Batch(room: i % Rooms, round));
-                    states.Add(batch, new SendTarget(clients.EndPointOf(i)), shard: i % Rooms);
-                }
+                for (var part = 0; part < PerTurn; part++)
+                    for (var i = 0; i < clients.Count; i++)
+                    {
+                        var batch = states.RentWriter();
+                        batch.WriteRaw(Batch(room: i % Rooms, PerTurn * round + part));
+                        states.Add(batch, new SendTarget(clients.EndPointOf(i)), shard: i % Rooms);
+                    }
                 senders.Send(states);
                 states.Recycle();
             }
-            Assert.Equal(clients.Count * Rounds, senders.SentDirectly);
+            Assert.Equal(clients.Count * Rounds * PerTurn, senders.SentDirectly);
         }
         transports.Stop(false);
 
         for (var i = 0; i < clients.Count; i++)
             for (var round = 1; round <= Rounds; round++)
-                Assert.Equal(Batch(i % Rooms, round), clients.Next(i).Datagram[1..]);
+                for (var part = 0; part < PerTurn; part++)
+                    Assert.Equal(Batch(i % Rooms, PerTurn * round + part), clients.Next(i).Datagram[1..]);
         Assert.Empty(log.Warnings);
     }
 
