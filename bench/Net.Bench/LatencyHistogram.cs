@@ -10,6 +10,21 @@ internal sealed class LatencyHistogram
 
     public long Count { get; private set; }
 
+    /// <summary>
+    /// The calls' delays alone, which are also counted in this one's: a call waits for the server's
+    /// lock where a pose does not, and at one in twenty deliveries the calls alone can make a 99th percentile.
+    /// </summary>
+    public LatencyHistogram Calls => _calls ??= new LatencyHistogram();
+
+    private LatencyHistogram? _calls;
+
+    /// <summary>Adds a call's delay from <paramref name="sentTicks"/> to now, here and in <see cref="Calls"/>.</summary>
+    public void AddCallSince(long sentTicks)
+    {
+        AddSince(sentTicks);
+        Calls.AddSince(sentTicks);
+    }
+
     /// <summary>Adds the delay from <paramref name="sentTicks"/> to now.</summary>
     public void AddSince(long sentTicks)
     {
@@ -22,12 +37,14 @@ internal sealed class LatencyHistogram
     {
         for (var i = 0; i < _counts.Length; i++) _counts[i] += other._counts[i];
         Count += other.Count;
+        if (other._calls is { } calls) Calls.Merge(calls);
     }
 
     public void Clear()
     {
         Array.Clear(_counts);
         Count = 0;
+        _calls?.Clear();
     }
 
     /// <summary>The delay below which <paramref name="fraction"/> of deliveries fell, in milliseconds.</summary>

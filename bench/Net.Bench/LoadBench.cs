@@ -10,9 +10,12 @@ internal static class LoadBench
 {
     public const int RoomSize = 20;
 
+    /// <summary>Seconds between the collections before the window and its start, for what they held up to drain.</summary>
+    private const double DrainSeconds = 1;
+
     public sealed record Result(int Clients, double P50Ms, double P99Ms, double ServerCores, long Deliveries, double SentPerClientSecond, double ReceivedPerClientSecond,
         double GeneratorCores, double GeneratorPassP99Ms, int GeneratorCollections, double GeneratorPausedMs, double LockContentionsPerSecond, string ServerThreads,
-        long ServerCollections, double ServerPausedMs, string? ServerAllocations, double WindowSeconds)
+        long ServerCollections, double ServerPausedMs, string? ServerAllocations, double WindowSeconds, double CallP99Ms)
     {
         /// <summary>
         /// Deliveries against what the load owes in the window (each client's poses and calls to
@@ -69,11 +72,14 @@ internal static class LoadBench
         swarm.TakeOverSockets();
         Thread.Sleep(TimeSpan.FromSeconds(warmSeconds));
 
-        // Room for a second beyond the window: the histograms are read after it. Starting the
-        // window collects once, so the deliveries that collection held up drain before the count starts.
+        // Both processes collect once before the window (the generator in holding its collections
+        // off, for the window, the drain and a second beyond it, in which the histograms are read),
+        // and the count starts a drain later: each collection stops its side for tens of
+        // milliseconds, and the burst after the generator's overflowed the server's sockets at
+        // 10,000 clients, so that calls lost in it and sent again 100 ms on counted in the window.
+        var held = GeneratorGc.HoldCollections(clients, measureSeconds + DrainSeconds + 1);
         server.Settle();
-        var held = GeneratorGc.HoldCollections(clients, measureSeconds + 1);
-        Thread.Sleep(TimeSpan.FromMilliseconds(250));
+        Thread.Sleep(TimeSpan.FromSeconds(DrainSeconds));
         swarm.ClearHistograms();
         var cpuBefore = server.CpuTime;
         var threadsBefore = ThreadTimes.Of(server.ProcessId);
@@ -100,6 +106,6 @@ internal static class LoadBench
             (trafficAfter.Sent - trafficBefore.Sent) / clientSeconds, (trafficAfter.Received - trafficBefore.Received) / clientSeconds,
             generatorCores, swarm.MergedPasses().Percentile(0.99), collections, paused,
             (trafficAfter.LockContentions - trafficBefore.LockContentions) / clock.Elapsed.TotalSeconds, threads,
-            trafficAfter.Collections - trafficBefore.Collections, trafficAfter.PausedMs - trafficBefore.PausedMs, allocations, clock.Elapsed.TotalSeconds);
+            trafficAfter.Collections - trafficBefore.Collections, trafficAfter.PausedMs - trafficBefore.PausedMs, allocations, clock.Elapsed.TotalSeconds, histogram.Calls.Percentile(0.99));
     }
 }

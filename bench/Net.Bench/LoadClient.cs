@@ -163,7 +163,7 @@ internal sealed class LoadClient : INetworkObjectHandler
     {
         if (arguments is not [long sent]) return;
         Interlocked.Increment(ref CallsReceived);
-        Histogram.AddSince(sent);
+        Histogram.AddCallSince(sent);
     }
 
     public void OnInstantiate(Player owner, int viewId, string templateName, Vector3 position, Quaternion rotation, int group, object?[]? data) { }

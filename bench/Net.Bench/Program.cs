@@ -101,6 +101,7 @@ foreach (var clients in steps)
     Console.WriteLine($"load_{clients}_clients_floor_us_per_client_second: {floorHere.UsPerClientSecond:F1}");
     Console.WriteLine($"load_{clients}_clients_p50_ms: {result.P50Ms:F1}");
     Console.WriteLine($"load_{clients}_clients_p99_ms: {result.P99Ms:F1}");
+    Console.WriteLine($"load_{clients}_clients_call_p99_ms: {result.CallP99Ms:F1}");
     Console.WriteLine($"load_{clients}_clients_server_cores: {result.ServerCores:F3}");
     Console.WriteLine($"load_{clients}_clients_deliveries: {result.Deliveries}");
     Console.WriteLine($"load_{clients}_clients_delivered_share: {result.DeliveredShare:F3}");
