@@ -17,24 +17,29 @@ internal sealed class Folding
     private const int MaxDatagramsPerBatch = 4;
 
     /// <summary>
-    /// The clients with messages left, by the batch slice of the room they were in when listed,
-    /// and a last list for those out of a room: a turn looks only at its own slices' clients and
-    /// the roomless, not at every client with a message on its way (thousands, every few milliseconds).
+    /// The clients with messages left, by the batch slice and the turn part of the room they were
+    /// in when listed, and a last list for those out of a room: a part of a turn looks only at its
+    /// own rooms' clients (and the last one at the roomless), not at every client with a message on
+    /// its way (thousands, every few milliseconds), and what it queues for them goes out with their
+    /// rooms' batches.
     /// </summary>
     private readonly List<ClientSession>[] _listed;
+    private readonly int _slices;
+    private readonly int _parts;
 
-    /// <summary>Folding for rooms that take turns in <paramref name="slices"/> slices of the batch interval.</summary>
-    public Folding(int slices = 1)
+    /// <summary>Folding for rooms that take turns in <paramref name="slices"/> slices of the batch interval, each turn gathered in <paramref name="parts"/> parts.</summary>
+    public Folding(int slices = 1, int parts = 1)
     {
-        _listed = new List<ClientSession>[Math.Max(1, slices) + 1];
+        _slices = Math.Max(1, slices);
+        _parts = Math.Max(1, parts);
+        _listed = new List<ClientSession>[_slices * _parts + 1];
         for (var i = 0; i < _listed.Length; i++) _listed[i] = new List<ClientSession>();
     }
 
-    private int Slices => _listed.Length - 1;
-
     private List<ClientSession> Roomless => _listed[^1];
 
-    private List<ClientSession> ListOf(ClientSession session) => session.Room is { } room ? _listed[room.BatchSlice(Slices)] : Roomless;
+    private List<ClientSession> ListOf(ClientSession session) =>
+        session.Room is { } room ? _listed[room.BatchSlice(_slices) * _parts + room.TurnPart(_parts)] : Roomless;
 
     /// <summary>Whether a message of <paramref name="length"/> bytes to <paramref name="to"/> folds rather than going on the connection.</summary>
     public static bool Folds(ClientSession to, int length) => to.Room is not null && length <= FoldedCodec.MaxMessageBytes;
@@ -63,20 +68,21 @@ internal sealed class Folding
     }
 
     /// <summary>
-    /// Sends the messages still due of every client whose room's <paramref name="turn"/> it is (or
-    /// who has left its room), in datagrams of messages alone, and forgets, of the lists it looks
-    /// at, the clients with nothing left. The others wait for their room's turn, where their
+    /// Sends the messages still due of every client whose room's <paramref name="turn"/> it is, in
+    /// <paramref name="part"/> of it (and in the last part, of those who have left their room), in
+    /// datagrams of messages alone, and forgets, of the lists it looks at, the clients with nothing left. The others wait for their room's turn, where their
     /// messages can ride on its states.
     /// </summary>
-    public void FlushRest(OutgoingStates outgoing, BatchTurn turn)
+    public void FlushRest(OutgoingStates outgoing, BatchTurn turn, int part = 0)
     {
         var now = Stopwatch.GetTimestamp();
-        // A turn counted in other slices than the lists' (a test's) looks at every list.
-        var sameSlices = turn.Slices == Slices;
-        for (var list = 0; list < _listed.Length; list++)
+        // A turn counted in other slices than the lists' (a test's) looks at every slice's list.
+        var sameSlices = turn.Slices == _slices;
+        for (var slice = 0; slice < _slices; slice++)
         {
-            if (list == Slices || !sameSlices || turn.Includes(list)) Flush(_listed[list], outgoing, turn, now);
+            if (!sameSlices || turn.Includes(slice)) Flush(_listed[slice * _parts + part], outgoing, turn, now);
         }
+        if (part == _parts - 1) Flush(Roomless, outgoing, turn, now);
     }
 
     private void Flush(List<ClientSession> listed, OutgoingStates outgoing, BatchTurn turn, long now)
@@ -92,7 +98,7 @@ internal sealed class Folding
                 continue;
             }
             // A client that has changed rooms since it was listed moves to its new room's list
-            // and is sent to in that one's turn (the roomless list comes last, in this very turn).
+            // and is sent to in that one's turn (the roomless list comes last, in this very turn's last part).
             var home = ListOf(session);
             if (home != listed)
             {

@@ -117,12 +117,18 @@ public sealed class GameServer : IDisposable
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
             try
             {
-                // Gathered while the last turn's batches may still be leaving, then sent once they
-                // have: the lock's work and the sends overlap instead of taking turns, so a turn
-                // at thousands of players still fits in its slice.
-                var states = _core.TakeStates(schedule.Take(Stopwatch.GetTimestamp()));
-                _senders.WaitSent();
-                _senders.Begin(states);
+                // The first part is gathered while the last turn's batches may still be leaving,
+                // and handed over once they have; each next part is gathered while the parts
+                // before it leave. The lock's work and the sends overlap instead of taking turns,
+                // so a turn at thousands of players fits in its slice, and its first batches need
+                // not wait for its last ones to be gathered.
+                var turn = schedule.Take(Stopwatch.GetTimestamp());
+                for (var part = 0; part < ServerCore.TurnParts; part++)
+                {
+                    var states = _core.TakeStates(turn, part);
+                    if (part == 0) _senders.WaitSent();
+                    _senders.Post(states);
+                }
             }
             catch (Exception e)
             {

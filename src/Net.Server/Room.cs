@@ -74,6 +74,12 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
     /// <summary>How many times the room's gathered states have left; a player's share of one batch is counted against it.</summary>
     public int Flushes { get; set; }
 
+    /// <summary>
+    /// Which part of a turn, of <paramref name="parts"/>, the room's batches are gathered in: the
+    /// parts are handed to the senders one by one, so the first leave while the next are gathered.
+    /// </summary>
+    public int TurnPart(int parts) => (int)((uint)SenderShard % (uint)Math.Max(1, parts));
+
     /// <summary>A fixed number of the room, spreading rooms over the state sender threads.</summary>
     public int SenderShard { get; } = (int)((ulong)Interlocked.Increment(ref _rooms) % int.MaxValue);
 

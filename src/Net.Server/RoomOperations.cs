@@ -10,8 +10,11 @@ namespace Net.Server;
 /// objects and frequent state. The sender of every event is the session's own actor number:
 /// whatever a client claims as sender is ignored.
 /// </summary>
-internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Folding folding, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log)
+internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Folding folding, LobbyService lobby, PropertyGuard guard, NicknameIndex nicknames, ServerLimits limits, IServerLog log, int turnParts = 1)
 {
+    /// <summary>The rooms whose turn it is, by the part of the turn they are gathered in (see <see cref="Room.TurnPart"/>).</summary>
+    private readonly List<Room>[] _turnRooms = Enumerable.Range(0, Math.Max(1, turnParts)).Select(_ => new List<Room>()).ToArray();
+
     /// <summary>Rooms with states to send (under <see cref="_listGate"/>), and the spare the batches swap it with.</summary>
     private List<Room> _roomsWithStates = new();
     private List<Room> _roomsTaken = new();
@@ -195,10 +198,34 @@ internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Foldin
     }
 
     /// <summary>
-    /// Moves the states of the rooms whose <paramref name="turn"/> it is to
-    /// <paramref name="outgoing"/>, then the folded messages due of the rest. Under the server's lock.
+    /// Moves the states of the rooms whose <paramref name="turn"/> it is and that are gathered in
+    /// <paramref name="part"/> of it to <paramref name="outgoing"/>, then the folded messages due of
+    /// the rest of those rooms' players. The first part takes the turn's rooms from the list. Under
+    /// the server's lock.
     /// </summary>
-    public void FlushStates(BatchTurn turn, OutgoingStates outgoing)
+    public void FlushStates(BatchTurn turn, OutgoingStates outgoing, int part = 0)
+    {
+        if (part == 0) TakeTurnRooms(turn);
+        var rooms = _turnRooms[part];
+        for (var r = 0; r < rooms.Count; r++)
+        {
+            var room = rooms[r];
+            lock (room.StateGate)
+            {
+                for (var i = 0; i < room.PendingStates.Count; i++)
+                    outgoing.Add(room.PendingStates[i], room.Players.Values, room.SenderShard, i == 0 ? folding : null);
+                room.PendingStates.Clear();
+                room.PendingStateBytes = 0;
+                room.Flushes++;
+                room.ListedForStates = false;
+            }
+        }
+        rooms.Clear();
+        folding.FlushRest(outgoing, turn, part);
+    }
+
+    /// <summary>Sorts the listed rooms whose <paramref name="turn"/> it is into its parts; the rest stay listed.</summary>
+    private void TakeTurnRooms(BatchTurn turn)
     {
         // Swapped out under the list's lock, so a pose that lists its room meanwhile waits for the
         // swap alone: held for the whole turn, it stalled the receive threads for most of it.
@@ -212,25 +239,12 @@ internal sealed class RoomOperations(Outbox outbox, StateWriters writers, Foldin
         for (var r = 0; r < taken.Count; r++)
         {
             var room = taken[r];
-            if (!turn.Includes(room.BatchSlice(turn.Slices)))
-            {
-                taken[kept++] = room;
-                continue;
-            }
-            lock (room.StateGate)
-            {
-                for (var i = 0; i < room.PendingStates.Count; i++)
-                    outgoing.Add(room.PendingStates[i], room.Players.Values, room.SenderShard, i == 0 ? folding : null);
-                room.PendingStates.Clear();
-                room.PendingStateBytes = 0;
-                room.Flushes++;
-                room.ListedForStates = false;
-            }
+            if (turn.Includes(room.BatchSlice(turn.Slices))) _turnRooms[room.TurnPart(_turnRooms.Length)].Add(room);
+            else taken[kept++] = room;
         }
         // The rooms whose turn it was not stay listed: back they go, beside those listed meanwhile.
         lock (_listGate) _roomsWithStates.AddRange(CollectionsMarshal.AsSpan(taken)[..kept]);
         taken.Clear();
-        folding.FlushRest(outgoing, turn);
     }
 
     private bool TryCache(ClientSession session, Room room, OperationCode op, CachedEvent entry)

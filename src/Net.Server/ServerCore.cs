@@ -25,8 +25,15 @@ internal sealed class ServerCore : INetEventListener
     private readonly Folding _folding;
     private readonly Outbox _outbox;
     private readonly StateWriters _writers = new();
-    /// <summary>Two turns: one gathered while the last one's batches are still being sent.</summary>
-    private readonly OutgoingStates[] _turns;
+    /// <summary>
+    /// Parts a turn is gathered and handed to the senders in: the first part's batches leave
+    /// while the next is gathered, instead of every batch waiting for the whole turn's gathering
+    /// (a millisecond and a half at 10,000 players).
+    /// </summary>
+    public const int TurnParts = 4;
+
+    /// <summary>Two turns, in their parts: one gathered while the last one's batches are still being sent.</summary>
+    private readonly OutgoingStates[][] _turns;
     private int _gathering;
     private readonly NicknameIndex _nicknames = new();
     private readonly AddressLedger _addresses;
@@ -46,18 +53,20 @@ internal sealed class ServerCore : INetEventListener
         foreach (var code in settings.Regions) _regions[code] = new RegionState(code);
         _addresses = new AddressLedger(settings.Limits);
         _admission = new ConnectionAdmission(settings, _regions, _addresses);
-        _folding = new Folding(settings.StateBatchSlices);
+        _folding = new Folding(settings.StateBatchSlices, TurnParts);
         _outbox = new Outbox(_folding);
         _lobby = new LobbyService(_outbox);
         var guard = new PropertyGuard(settings.Limits, _outbox);
         var cacheBudget = new CacheBudget(settings.Limits.MaxCachedBytesTotal);
         var placement = new RoomPlacement(claims, UnderLock, _outbox, log);
         _matchmaking = new MatchmakingOperations(_outbox, _lobby, guard, _nicknames, settings.Limits, cacheBudget, log, placement);
-        _turns = [new OutgoingStates(_writers), new OutgoingStates(_writers)];
-        _rooms = new RoomOperations(_outbox, _writers, _folding, _lobby, guard, _nicknames, settings.Limits, log);
+        _turns = [NewTurn(), NewTurn()];
+        _rooms = new RoomOperations(_outbox, _writers, _folding, _lobby, guard, _nicknames, settings.Limits, log, TurnParts);
         _sweep = new SessionSweep(settings);
         _operations = new OperationDispatcher(settings.Limits, _outbox, _lobby, _matchmaking, _rooms, log, Drop);
     }
+
+    private OutgoingStates[] NewTurn() => Enumerable.Range(0, TurnParts).Select(_ => new OutgoingStates(_writers)).ToArray();
 
     /// <summary>The sockets, set before they start.</summary>
     public TransportGroup? Transports { get; set; }
@@ -344,22 +353,24 @@ internal sealed class ServerCore : INetEventListener
     }
 
     /// <summary>
-    /// The state batches of the rooms whose <paramref name="turn"/> it is, gathered since their
-    /// last one, with their targets, for the caller to send outside the lock. Valid until the call
-    /// after next: the batches of the turn before may still be on their way meanwhile, and must
-    /// have left before the caller sends these. Also wakes the transport for the events queued
-    /// meanwhile, so they leave with the batches, and for replies it left behind.
+    /// The state batches of the rooms whose <paramref name="turn"/> it is and that are gathered in
+    /// <paramref name="part"/> of it (of <see cref="TurnParts"/>, taken in order), gathered since
+    /// their last one, with their targets, for the caller to send outside the lock. Valid until the
+    /// same part of the turn after next: the batches of the turn before may still be on their way
+    /// meanwhile, and must have left before the caller sends these. The last part also wakes the
+    /// transport for the events queued meanwhile, so they leave with the batches, and for replies
+    /// it left behind.
     /// </summary>
-    public OutgoingStates TakeStates(BatchTurn turn)
+    public OutgoingStates TakeStates(BatchTurn turn, int part)
     {
         OutgoingStates outgoing;
         lock (_gate)
         {
-            _gathering ^= 1;
-            outgoing = _turns[_gathering];
+            if (part == 0) _gathering ^= 1;
+            outgoing = _turns[_gathering][part];
             outgoing.Recycle();
-            _rooms.FlushStates(turn, outgoing);
-            if (_outbox.RescueStranded() | _outbox.TakeQueued()) Transports?.TriggerUpdate();
+            _rooms.FlushStates(turn, outgoing, part);
+            if (part == TurnParts - 1 && (_outbox.RescueStranded() | _outbox.TakeQueued())) Transports?.TriggerUpdate();
         }
         outgoing.ComposeFolded();
         return outgoing;

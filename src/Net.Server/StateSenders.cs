@@ -6,35 +6,46 @@ namespace Net.Server;
 
 /// <summary>
 /// Sends each interval's state batches from several threads, so the send system calls, most of
-/// the server's cost, use more than one core while each room's batches still leave in order. The
-/// batches are grouped by <see cref="OutgoingStates.Entry.Shard"/> (one room's always in one group,
-/// in the order gathered), and each thread that wakes takes the next group still unsent until none
-/// is left: a thread the machine runs late, or a group larger than the rest, no longer holds back
-/// a fixed share of the rooms. With one thread the batches go out on the caller's. Batches go
-/// straight to the socket, outside the connection: states are replaced twenty times a second, so
-/// neither resending nor the connection's per-packet bookkeeping pays for itself, and each client
-/// checks the batch's source, room key and sequence.
+/// the server's cost, use more than one core while each room's batches still leave in order. A
+/// turn is handed over in parts as they are gathered (<see cref="Post"/>), so the first rooms'
+/// batches leave while the last ones' are still being gathered. Each part's batches are grouped
+/// by <see cref="OutgoingStates.Entry.Shard"/> (see <see cref="GroupedBatches"/>), and each thread
+/// that wakes takes the next group still unsent until none is left: a thread the machine runs
+/// late, or a group larger than the rest, holds back no fixed share of the rooms. With one thread
+/// the batches go out on the caller's. Batches go straight to the socket, outside the connection:
+/// states are replaced twenty times a second, so neither resending nor the connection's
+/// per-packet bookkeeping pays for itself, and each client checks the batch's source, room key
+/// and sequence.
 /// </summary>
 internal sealed class StateSenders : IDisposable
 {
     /// <summary>Groups per thread: enough that the groups even out, few enough that each is worth a claim.</summary>
     private const int GroupsPerThread = 4;
 
+    /// <summary>Parts a turn is handed over in at most; one more waits for the parts before it to leave.</summary>
+    public const int MaxPartsPerTurn = 8;
+
     private readonly TransportGroup _transports;
     private readonly Thread[] _threads;
     // Waits that block at once instead of spinning first: a turn comes every couple of
     // milliseconds, and every sender spinning at each one costs more than the wake-up it saves.
     private readonly ManualResetEventSlim[] _go;
-    private readonly ManualResetEventSlim _allDone = new(true, spinCount: 0);
-    /// <summary>Where each group's batches start in <see cref="_groupOrder"/>, and where the last one's end.</summary>
-    private readonly int[] _groupStarts;
-    /// <summary>The turn's batches by index, group after group.</summary>
-    private int[] _groupOrder = [];
-    private int _nextGroup;
-    private int _pending;
+    private readonly GroupedBatches[] _parts;
+    private int _posted;
+    private uint _generation;
+
+    /// <summary>
+    /// The next group to claim, counted over the turn's parts, and the groups handed over so far;
+    /// each with the turn's generation in its high half, so that a thread still looking for work
+    /// of a finished turn claims none of the next one's before its part is there.
+    /// </summary>
+    private long _claim, _published;
+
+    /// <summary>Groups with batches handed over and not yet sent; <see cref="WaitSent"/> waits on <see cref="_doneGate"/> for none.</summary>
+    private int _unsent;
+    private readonly object _doneGate = new();
     private readonly IServerLog _log;
     private readonly StateBatchSender[]? _direct;
-    private OutgoingStates? _work;
     private long _sentDirectly;
     private volatile bool _running = true;
 
@@ -44,7 +55,7 @@ internal sealed class StateSenders : IDisposable
         _log = log;
         var count = Math.Max(1, threads);
         _go = Enumerable.Range(0, count).Select(_ => new ManualResetEventSlim(false, spinCount: 0)).ToArray();
-        _groupStarts = new int[count * GroupsPerThread + 1];
+        _parts = Enumerable.Range(0, MaxPartsPerTurn).Select(_ => new GroupedBatches(count * GroupsPerThread)).ToArray();
         _direct = StateBatchSender.IsSupported ? Enumerable.Range(0, count).Select(_ => new StateBatchSender()).ToArray() : null;
         _threads = count == 1 ? [] : Enumerable.Range(0, count).Select(i => new Thread(() => Run(i)) { IsBackground = true, Name = $"state sender {i}" }).ToArray();
         foreach (var thread in _threads) thread.Start();
@@ -59,73 +70,79 @@ internal sealed class StateSenders : IDisposable
     /// <summary>Sends every batch of <paramref name="states"/> and returns when all have left.</summary>
     public void Send(OutgoingStates states)
     {
-        Begin(states);
+        Post(states);
         WaitSent();
     }
 
     /// <summary>
-    /// Starts sending every batch of <paramref name="states"/> and returns, while the sender
-    /// threads send them, so the next turn can be gathered meanwhile; with one thread they leave
-    /// before it returns. The turn before must have left (<see cref="WaitSent"/>): each room's
-    /// batches leave in order.
+    /// Hands <paramref name="states"/> (a turn, or a part of one) to the sender threads and returns
+    /// while they send it; with one thread it leaves before this returns. The parts of one turn
+    /// are different rooms; the turn before must have left (<see cref="WaitSent"/>), so each room's
+    /// batches leave in order. Only the batch thread calls this.
     /// </summary>
-    public void Begin(OutgoingStates states)
+    public void Post(OutgoingStates states)
     {
         if (_threads.Length == 0)
         {
             SendAll(states);
             return;
         }
-        _work = states;
-        var groups = Group(states);
+        if (_posted == _parts.Length) WaitSent();
+        var part = _parts[_posted];
+        var groups = part.Fill(states);
         if (groups == 0) return;
-        // As many threads as there are groups to take, up to all of them.
+        _posted++;
+        // Counted before they are published, so a thread that sends one can never count below none.
+        Interlocked.Add(ref _unsent, groups);
+        Volatile.Write(ref _published, Tagged(_posted * part.Groups));
+        // As many threads as there are groups to take, up to all of them; those awake already take them too.
         var woken = Math.Min(groups, _threads.Length);
-        _nextGroup = 0;
-        _pending = woken;
-        _allDone.Reset();
         for (var i = 0; i < woken; i++) _go[i].Set();
     }
 
-    /// <summary>
-    /// Orders the turn's batches by group, keeping the order they were gathered in within each
-    /// (a counting sort by shard); returns how many groups have batches.
-    /// </summary>
-    private int Group(OutgoingStates states)
+    /// <summary>Returns when every batch handed over has left, and starts a new turn. Only the batch thread calls this.</summary>
+    public void WaitSent()
     {
-        var groupCount = GroupCount;
-        Array.Clear(_groupStarts);
-        for (var i = 0; i < states.Count; i++) _groupStarts[GroupOf(states[i]) + 1]++;
-        var nonEmpty = 0;
-        for (var g = 0; g < groupCount; g++)
-        {
-            if (_groupStarts[g + 1] > 0) nonEmpty++;
-            _groupStarts[g + 1] += _groupStarts[g];
-        }
-        if (_groupOrder.Length < states.Count) _groupOrder = new int[Math.Max(states.Count, 2 * _groupOrder.Length)];
-        Span<int> next = stackalloc int[groupCount];
-        _groupStarts.AsSpan(0, groupCount).CopyTo(next);
-        for (var i = 0; i < states.Count; i++) _groupOrder[next[GroupOf(states[i])]++] = i;
-        return nonEmpty;
+        if (_threads.Length == 0) return;
+        lock (_doneGate)
+            while (Volatile.Read(ref _unsent) > 0) Monitor.Wait(_doneGate);
+        _generation++;
+        _posted = 0;
+        // Published first: a thread that sees the new claim then sees nothing of the new turn to take.
+        Volatile.Write(ref _published, Tagged(0));
+        Volatile.Write(ref _claim, Tagged(0));
     }
 
-    private int GroupCount => _groupStarts.Length - 1;
-
-    private int GroupOf(OutgoingStates.Entry entry) => (int)((uint)entry.Shard % (uint)GroupCount);
-
-    /// <summary>Returns when every batch begun has left.</summary>
-    public void WaitSent() => _allDone.Wait();
+    private long Tagged(int count) => (long)_generation << 32 | (uint)count;
 
     private void Run(int index)
     {
         while (true)
         {
             _go[index].Wait();
-            _go[index].Reset();
             if (!_running) return;
+            // Reset before looking for work: a part handed over after the last look wakes the thread again.
+            _go[index].Reset();
+            SendClaimed(index);
+        }
+    }
+
+    /// <summary>Sends group after group, each claimed by whichever thread comes for it first, until none is left.</summary>
+    private void SendClaimed(int index)
+    {
+        // Each sender its own socket where there are several: any of them may send outside a connection.
+        var transport = index % _transports.Count;
+        var sender = _direct?[index];
+        var socket = sender is null ? null : _transports.SocketOf(transport);
+        while (TryClaim(out var claimed))
+        {
+            var part = _parts[claimed / _parts[0].Groups];
+            var group = part.Group(claimed % part.Groups);
+            if (group.IsEmpty) continue;
+            var sent = 0L;
             try
             {
-                SendGroups(_work!, index);
+                foreach (var at in group) sent += Send(part.States[at], transport, sender, socket);
             }
             catch (Exception e)
             {
@@ -133,26 +150,32 @@ internal sealed class StateSenders : IDisposable
             }
             finally
             {
-                if (Interlocked.Decrement(ref _pending) == 0) _allDone.Set();
+                // Counted before the group is, so the figures are whole once every batch has left.
+                Interlocked.Add(ref _sentDirectly, sent);
+                if (Interlocked.Decrement(ref _unsent) == 0)
+                    lock (_doneGate) Monitor.PulseAll(_doneGate);
             }
         }
     }
 
-    /// <summary>Sends group after group, each claimed by whichever thread comes for it first, until none is left.</summary>
-    private void SendGroups(OutgoingStates states, int index)
+    /// <summary>Claims the next group handed over this turn; false when every one is taken.</summary>
+    private bool TryClaim(out int claimed)
     {
-        // Each sender its own socket where there are several: any of them may send outside a connection.
-        var transport = index % _transports.Count;
-        var sender = _direct?[index];
-        var socket = sender is null ? null : _transports.SocketOf(transport);
-        var sent = 0L;
-        int group;
-        while ((group = Interlocked.Increment(ref _nextGroup) - 1) < GroupCount)
+        while (true)
         {
-            for (var at = _groupStarts[group]; at < _groupStarts[group + 1]; at++)
-                sent += Send(states[_groupOrder[at]], transport, sender, socket);
+            var claim = Volatile.Read(ref _claim);
+            var published = Volatile.Read(ref _published);
+            if (claim >> 32 != published >> 32 || (int)claim >= (int)published)
+            {
+                claimed = -1;
+                return false;
+            }
+            if (Interlocked.CompareExchange(ref _claim, claim + 1, claim) == claim)
+            {
+                claimed = (int)claim;
+                return true;
+            }
         }
-        Interlocked.Add(ref _sentDirectly, sent);
     }
 
     private void SendAll(OutgoingStates states)
