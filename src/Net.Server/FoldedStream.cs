@@ -28,7 +28,7 @@ internal sealed class FoldedStream
     private long _ackTicks = Stopwatch.Frequency / 10;
     private int _timeouts;
     private bool _probing;
-    private readonly object _noteGate = new();
+    // Written by the receive threads, read under the server's lock: no lock of their own (see Note).
     private ulong _notedTaken;
     private long _notedTicks;
 
@@ -74,22 +74,23 @@ internal sealed class FoldedStream
     /// Notes an acknowledgement that rode on a pose received off the server's lock, with when it
     /// came; it counts from the next look at the stream under the lock (<see cref="TakeNoted"/>).
     /// </summary>
+    /// <remarks>
+    /// Without a lock: every pose notes one, and the batches read every listed client's each turn.
+    /// The time is written before the count, so a count read goes with its own time or a later
+    /// one's (the wait measured is then a pose interval long at most); two notes racing may leave
+    /// the older count, which the next pose's replaces, and a count never goes back below what was taken.
+    /// </remarks>
     public void Note(ulong taken, long now)
     {
-        lock (_noteGate)
-        {
-            _notedTaken = taken;
-            _notedTicks = now;
-        }
+        Volatile.Write(ref _notedTicks, now);
+        Volatile.Write(ref _notedTaken, taken);
     }
 
     /// <summary>Applies the acknowledgement last noted, as if it had been given when it came.</summary>
     public void TakeNoted()
     {
-        ulong taken;
-        long ticks;
-        lock (_noteGate) (taken, ticks) = (_notedTaken, _notedTicks);
-        if (taken > Acked) Acknowledge(taken, ticks);
+        var taken = Volatile.Read(ref _notedTaken);
+        if (taken > Acked) Acknowledge(taken, Volatile.Read(ref _notedTicks));
     }
 
     /// <summary>The client has taken in the first <paramref name="taken"/> messages; an acknowledgement of more than was queued is ignored.</summary>

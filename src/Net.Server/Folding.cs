@@ -61,10 +61,10 @@ internal sealed class Folding
     /// datagram of its own, queued after the room's shared batches; false when none is due or
     /// none fits, and the client then gets the shared batch.
     /// </summary>
-    public bool TryFoldInto(ClientSession to, ValueWriter batch, OutgoingStates outgoing, int shard)
+    public bool TryFoldInto(ClientSession to, ValueWriter batch, OutgoingStates outgoing, int shard, long now)
     {
         if (!to.Folded.Listed || to.Dropped) return false;
-        return TryQueue(to.Folded, Stopwatch.GetTimestamp(), FoldedCodec.MaxDatagramBytes - batch.Length, outgoing, to.Target, shard, batch);
+        return TryQueue(to.Folded, now, FoldedCodec.MaxDatagramBytes - batch.Length, outgoing, to.Target, shard, batch);
     }
 
     /// <summary>

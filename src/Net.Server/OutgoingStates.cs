@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Net.Protocol;
 using Net.Server.Sockets;
 
@@ -57,10 +58,16 @@ internal sealed class OutgoingStates(StateWriters writers)
     public void Add(ValueWriter batch, IList<ClientSession> players, int shard, Folding? folding = null)
     {
         var entry = Add(batch, shard);
+        // One reading of the clock for the room: thousands of players a turn, and the clock costs
+        // tens of nanoseconds a reading in a virtual machine.
+        var now = folding is null ? 0 : Stopwatch.GetTimestamp();
         // By index: this runs for every room many times a second, and an enumerator through the
         // interface would be an allocation each time.
         for (var i = 0; i < players.Count; i++)
-            if (!players[i].Dropped && folding?.TryFoldInto(players[i], batch, this, shard) != true) entry.Targets.Add(players[i].Target);
+        {
+            var player = players[i];
+            if (!player.Dropped && folding?.TryFoldInto(player, batch, this, shard, now) != true) entry.Targets.Add(player.Target);
+        }
     }
 
     /// <summary>Queues <paramref name="datagram"/> for <paramref name="target"/> alone. Under the server's lock.</summary>
