@@ -76,18 +76,26 @@ public sealed class RawPeer : INetEventListener, IParticipant, IDisposable
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        Arrive();
-        if (info.AdditionalData is { AvailableBytes: > 0 } c && AdmissionCookie.TryRead(c.RawData.AsSpan(c.Position, c.AvailableBytes)) is { } cookie)
+        // The arrival is signalled once the state is written: a wait woken before would find the
+        // peer still connected and sleep on until its watchdog.
+        try
         {
-            Cookies.Enqueue(cookie);
-            if (AnswerCookie && Cookies.Count == 1)
+            if (info.AdditionalData is { AvailableBytes: > 0 } c && AdmissionCookie.TryRead(c.RawData.AsSpan(c.Position, c.AvailableBytes)) is { } cookie)
             {
-                _manager.Connect(_server, (_handshake with { Cookie = cookie }).ToBytes());
-                return;
+                Cookies.Enqueue(cookie);
+                if (AnswerCookie && Cookies.Count == 1)
+                {
+                    _manager.Connect(_server, (_handshake with { Cookie = cookie }).ToBytes());
+                    return;
+                }
             }
+            if (info.AdditionalData is { AvailableBytes: > 0 } d) Cause = DisconnectNotice.TryParse(d.RawData, d.Position, d.AvailableBytes)?.Cause;
+            Disconnected = true;
         }
-        if (info.AdditionalData is { AvailableBytes: > 0 } d) Cause = DisconnectNotice.TryParse(d.RawData, d.Position, d.AvailableBytes)?.Cause;
-        Disconnected = true;
+        finally
+        {
+            Arrive();
+        }
     }
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
