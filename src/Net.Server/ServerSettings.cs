@@ -70,11 +70,11 @@ public sealed record ServerSettings
     public int StateBatchSlices { get; init; } = 4;
 
     /// <summary>
-    /// Threads that send the state batches, each owning a share of the rooms. Sending is most of
-    /// the server's work (the send system call itself), and a slice's batches must have left
-    /// before the next slice's: two thirds of the cores, one to twelve, keep a share's sends well
-    /// inside a slice at thousands of players (half of them left the sends of a slice at six
-    /// thousand too long); a thread whose rooms are few waits out the rest.
+    /// Threads that send the state batches, each taking the next group of rooms still unsent.
+    /// Sending is most of the server's work (the send system call itself), and a slice's batches
+    /// must have left before the next slice's: two thirds of the cores, one to twelve, keep a
+    /// slice's sends well inside it at thousands of players (half of them left the sends of a
+    /// slice at six thousand too long).
     /// </summary>
     public int StateSenderThreads { get; init; } = Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, 12);
 
